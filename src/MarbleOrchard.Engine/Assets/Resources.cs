@@ -1,0 +1,121 @@
+using MarbleOrchard.Engine.Core;
+
+namespace MarbleOrchard.Engine.Assets;
+
+/// <summary>
+/// Loads assets by path without extension from the Resources folder. A path with an extension is cut at
+/// its first "."; a missing asset yields null. Loaded assets are cached; templates are shared prototypes
+/// that are never live themselves.
+/// </summary>
+public static class Resources
+{
+    private sealed record Loader(Type Type, string[] Extensions, Func<string, string, object?> Load);
+
+    private static readonly List<Loader> Loaders = new();
+    private static readonly Dictionary<(string, Type), object?> Cache = new();
+    private static string? root;
+
+    static Resources()
+    {
+        RegisterLoader<TextAsset>(new[] { ".txt", ".json", ".bytes", ".xml", ".csv", ".plist" },
+            (full, path) => new TextAsset(Path.GetFileName(path), File.ReadAllBytes(full)));
+        RegisterLoader<GameObject>(new[] { ".json" }, (full, path) => Format.TreeLoader.LoadTemplate(full, path));
+    }
+
+    /// <summary>The Resources folder. Found next to the program or above the working folder unless set.</summary>
+    public static string Root
+    {
+        get => root ??= AssetLocator.FindResourcesRoot();
+        set { root = value; ClearCache(); LayerNames.Reload(); }
+    }
+
+    /// <summary>The assets folder that holds Resources and StreamingAssets.</summary>
+    public static string AssetsRoot => Path.GetDirectoryName(Path.GetFullPath(Root).TrimEnd(Path.DirectorySeparatorChar))!;
+
+    public static string StreamingAssetsPath => Path.Combine(AssetsRoot, "StreamingAssets");
+
+    /// <summary>Registers how assets of type <typeparamref name="T"/> load; later registrations win.</summary>
+    public static void RegisterLoader<T>(string[] extensions, Func<string, string, T?> load) where T : class
+    {
+        lock (Loaders) Loaders.Insert(0, new Loader(typeof(T), extensions, (f, p) => load(f, p)));
+    }
+
+    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    public static object? Load(string path, Type type)
+    {
+        var clean = Normalize(path);
+        if (clean.Length == 0) return null;
+        var key = (clean, type);
+        lock (Cache)
+            if (Cache.TryGetValue(key, out var cached)) return cached;
+        object? result = null;
+        foreach (var loader in LoadersFor(type))
+        {
+            var file = FindFile(clean, loader.Extensions);
+            if (file is null) continue;
+            try { result = loader.Load(file, clean); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or System.Text.Json.JsonException)
+            {
+                Diagnostics.Log.Error($"Resource '{clean}' could not be loaded from {file}: {e.Message}");
+            }
+            if (result is not null) break;
+        }
+        lock (Cache) Cache[key] = result;
+        return result;
+    }
+
+    /// <summary>An asset of any kind: the first loader whose file exists.</summary>
+    public static object? Load(string path)
+    {
+        var clean = Normalize(path);
+        Loader[] all;
+        lock (Loaders) all = Loaders.ToArray();
+        foreach (var loader in all.Reverse())
+            if (FindFile(clean, loader.Extensions) is not null && Load(clean, loader.Type) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Engine-provided files (default font and the like) by file name.</summary>
+    public static T? GetBuiltinResource<T>(string fileName) where T : class => Load<T>("Builtin/" + fileName);
+
+    public static bool Exists(string path, params string[] extensions) => FindFile(Normalize(path), extensions) is not null;
+
+    /// <summary>The full path of the file behind a resource path, or null.</summary>
+    public static string? FindFile(string path, IEnumerable<string> extensions)
+    {
+        var clean = Normalize(path);
+        if (clean.Length == 0) return null;
+        var basePath = Path.Combine(Root, clean.Replace('/', Path.DirectorySeparatorChar));
+        foreach (var ext in extensions)
+        {
+            var candidate = basePath + ext;
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public static void ClearCache()
+    {
+        lock (Cache) Cache.Clear();
+    }
+
+    /// <summary>Cuts a path at its first "." and trims separators; never escapes the Resources folder.</summary>
+    public static string Normalize(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "";
+        var p = path.Replace('\\', '/').Trim().Trim('/');
+        var firstDot = p.IndexOf('.');
+        if (firstDot >= 0) p = p[..firstDot].TrimEnd('/');
+        if (p.Split('/').Any(s => s == "..")) return "";
+        return p;
+    }
+
+    private static IEnumerable<Loader> LoadersFor(Type type)
+    {
+        Loader[] all;
+        lock (Loaders) all = Loaders.ToArray();
+        foreach (var l in all)
+            if (type.IsAssignableFrom(l.Type)) yield return l;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Text.Json;
+
+namespace MarbleOrchard.Engine.Core;
+
+/// <summary>The 32 object layers and their names, read from the project's layers asset.</summary>
+public static class LayerNames
+{
+    private static string?[]? names;
+
+    private static readonly string?[] Defaults = BuildDefaults();
+
+    private static string?[] BuildDefaults()
+    {
+        var n = new string?[32];
+        n[0] = "Default";
+        n[1] = "TransparentFX";
+        n[2] = "Ignore Raycast";
+        n[4] = "Water";
+        n[5] = "UI";
+        return n;
+    }
+
+    private static string?[] Names => names ??= Load();
+
+    /// <summary>The layers asset: a JSON object { "layers": { "0": "Default", ... } }.</summary>
+    public static string AssetPath => Path.Combine(Assets.Resources.Root, "ProjectLayers.json");
+
+    private static string?[] Load()
+    {
+        var n = (string?[])Defaults.Clone();
+        try
+        {
+            if (!File.Exists(AssetPath)) return n;
+            using var doc = JsonDocument.Parse(File.ReadAllText(AssetPath), Assets.JsonOptions.Document);
+            if (doc.RootElement.TryGetProperty("layers", out var layers))
+                foreach (var p in layers.EnumerateObject())
+                    if (int.TryParse(p.Name, out var i) && i is >= 0 and < 32) n[i] = p.Value.GetString();
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Diagnostics.Log.Warning($"Layer names could not be read from {AssetPath}: {e.Message}");
+        }
+        return n;
+    }
+
+    public static int NameToLayer(string name)
+    {
+        var n = Names;
+        for (var i = 0; i < 32; i++)
+            if (n[i] == name) return i;
+        return -1;
+    }
+
+    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
+
+    /// <summary>A mask that admits exactly the named layers; unknown names add nothing.</summary>
+    public static int GetMask(params string[] layerNames)
+    {
+        var mask = 0;
+        foreach (var name in layerNames)
+        {
+            var i = NameToLayer(name);
+            if (i >= 0) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    internal static void Reload() => names = null;
+}

@@ -1,0 +1,15 @@
+namespace MarbleOrchard.Engine.Platform;
+
+/// <summary>
+/// The game's screen: the portrait reference picture in pixels. Windows of any size show it letterboxed,
+/// and pointer positions arrive in these coordinates (origin bottom-left, y up).
+/// </summary>
+public static class Screen
+{
+    public const int ReferenceWidth = 720;
+    public const int ReferenceHeight = 1280;
+
+    public static int Width => ReferenceWidth;
+    public static int Height => ReferenceHeight;
+    public static float Dpi { get; internal set; } = 96f;
+}

@@ -1,0 +1,100 @@
+using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Assets.Format;
+using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Diagnostics;
+
+namespace MarbleOrchard.Engine.Scenes;
+
+/// <summary>
+/// Loads scenes by name from "Scenes/NAME" in the Resources folder, in single mode: at the end of the
+/// frame the old scene's objects are destroyed (except those kept across loads) and the new scene is
+/// built; its objects start on the following frame.
+/// </summary>
+public static class SceneManager
+{
+    public const string SceneFolder = "Scenes/";
+
+    public static Scene ActiveScene => World.Current.ActiveScene;
+
+    public static string ActiveSceneName => World.Current.ActiveScene.Name;
+
+    /// <summary>Raised after a scene was built and its objects woke up.</summary>
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => World.Current.SceneState.Loaded += value;
+        remove => World.Current.SceneState.Loaded -= value;
+    }
+
+    public static bool SceneExists(string name) => SceneFile(name) is not null;
+
+    public static string? SceneFile(string name) =>
+        string.IsNullOrWhiteSpace(name) ? null : Resources.FindFile(SceneFolder + name, new[] { ".json" });
+
+    /// <summary>Asks for a scene; a name without a scene file is logged and changes nothing.</summary>
+    public static void LoadScene(string name)
+    {
+        if (SceneFile(name) is null)
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded: there is no scene file {SceneFolder}{name}.json in {Resources.Root}");
+            return;
+        }
+        World.Current.SceneState.Pending = name;
+    }
+
+    /// <summary>Loads at once (hosts use it for the first scene). False when the scene is missing or broken.</summary>
+    public static bool LoadSceneNow(string name)
+    {
+        var world = World.Current;
+        var file = SceneFile(name);
+        if (file is null)
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded: there is no scene file {SceneFolder}{name}.json in {Resources.Root}");
+            return false;
+        }
+        var report = new LoadReport(file);
+        var roots = TreeLoader.BuildScene(file, report);
+        foreach (var fault in report.Faults) Log.Warning(fault.ToString());
+        if (roots is null)
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded: {file} is not a scene");
+            return false;
+        }
+
+        var old = world.ActiveScene;
+        foreach (var root in old.RootObjects.ToArray()) world.DestroyNow(root);
+        old.IsLoaded = false;
+
+        var scene = new Scene(name);
+        world.ReplaceActiveScene(scene);
+        foreach (var root in roots) world.AttachRoot(root, scene);
+        world.SceneState.RaiseLoaded(scene);
+        return true;
+    }
+
+    internal static void ProcessPending(World world)
+    {
+        var pending = world.SceneState.Pending;
+        if (pending is null) return;
+        world.SceneState.Pending = null;
+        LoadSceneNow(pending);
+    }
+}
+
+/// <summary>Scene loading state of one world.</summary>
+public sealed class SceneState
+{
+    internal string? Pending { get; set; }
+
+    public event Action<Scene>? Loaded;
+
+    internal void RaiseLoaded(Scene scene)
+    {
+        var handlers = Loaded;
+        if (handlers is null) return;
+        foreach (Action<Scene> h in handlers.GetInvocationList())
+        {
+            try { h(scene); }
+            catch (Exception e) { Log.Caught(e); }
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using MarbleOrchard.Engine.Diagnostics;
+
+namespace MarbleOrchard.Engine.Storage;
+
+public enum PreferenceKind { Int, Float, String }
+
+/// <summary>A stored value with its kind.</summary>
+public readonly record struct PreferenceValue(PreferenceKind Kind, long Int, float Float, string? Text)
+{
+    public static PreferenceValue Of(int v) => new(PreferenceKind.Int, v, 0, null);
+    public static PreferenceValue Of(float v) => new(PreferenceKind.Float, 0, v, null);
+    public static PreferenceValue Of(string v) => new(PreferenceKind.String, 0, 0, v);
+
+    public override string ToString() => Kind switch
+    {
+        PreferenceKind.Int => Int.ToString(CultureInfo.InvariantCulture),
+        PreferenceKind.Float => Float.ToString("R", CultureInfo.InvariantCulture),
+        _ => Text ?? "",
+    };
+}
+
+/// <summary>
+/// Stored preferences: int, float and string values by case-sensitive name in one JSON file. Values
+/// change in memory; <see cref="Save"/> writes a temporary file, flushes it to disk and renames it over
+/// the old one, so a crash during a save leaves the previous state intact. A corrupt file is kept
+/// beside the store as ".corrupt" and the store starts empty.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    private bool dirty;
+
+    public PreferenceStore(string? filePath)
+    {
+        FilePath = filePath;
+        if (filePath is not null) Load();
+    }
+
+    /// <summary>The store file; null keeps the store in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Test seam: runs after the temporary file is written and before it replaces the store.</summary>
+    internal Action? BeforeReplace { get; set; }
+
+    public IReadOnlyDictionary<string, PreferenceValue> Values => values;
+
+    public bool HasKey(string name) => values.ContainsKey(name);
+
+    public void SetInt(string name, int value) => Set(name, PreferenceValue.Of(value));
+    public void SetFloat(string name, float value) => Set(name, PreferenceValue.Of(value));
+    public void SetString(string name, string value) => Set(name, PreferenceValue.Of(value ?? ""));
+
+    public int GetInt(string name, int defaultValue = 0) =>
+        values.TryGetValue(name, out var v) && v.Kind == PreferenceKind.Int ? (int)v.Int : defaultValue;
+
+    public float GetFloat(string name, float defaultValue = 0f) =>
+        values.TryGetValue(name, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string name, string defaultValue = "") =>
+        values.TryGetValue(name, out var v) && v.Kind == PreferenceKind.String ? v.Text ?? "" : defaultValue;
+
+    public void DeleteKey(string name) => dirty |= values.Remove(name);
+
+    public void DeleteAll()
+    {
+        dirty |= values.Count > 0;
+        values.Clear();
+    }
+
+    private void Set(string name, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        values[name] = value;
+        dirty = true;
+    }
+
+    /// <summary>Writes the store atomically. Returns false (and logs) when the disk refuses.</summary>
+    public bool Save()
+    {
+        if (FilePath is null) { dirty = false; return true; }
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            var bytes = Serialize();
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke();
+            File.Move(temp, FilePath, overwrite: true);
+            dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    public bool IsDirty => dirty;
+
+    public byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (name, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(name);
+                switch (v.Kind)
+                {
+                    case PreferenceKind.Int: w.WriteString("kind", "int"); w.WriteNumber("value", v.Int); break;
+                    case PreferenceKind.Float: w.WriteString("kind", "float"); w.WriteNumber("value", v.Float); break;
+                    default: w.WriteString("kind", "string"); w.WriteString("value", v.Text); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    private void Load()
+    {
+        if (FilePath is null || !File.Exists(FilePath)) return;
+        try
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the store is not a JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var kind = p.Value.GetProperty("kind").GetString();
+                var value = p.Value.GetProperty("value");
+                values[p.Name] = kind switch
+                {
+                    "int" => PreferenceValue.Of(value.GetInt32()),
+                    "float" => PreferenceValue.Of(value.GetSingle()),
+                    "string" => PreferenceValue.Of(value.GetString() ?? ""),
+                    _ => throw new InvalidDataException($"unknown kind '{kind}' for '{p.Name}'"),
+                };
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or KeyNotFoundException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            var corrupt = FilePath + ".corrupt";
+            try { File.Copy(FilePath, corrupt, overwrite: true); }
+            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException) { corrupt = "(could not be kept: " + copyError.Message + ")"; }
+            Log.Warning($"Preferences file {FilePath} is unreadable ({e.Message}); starting empty, the old file is kept as {corrupt}");
+        }
+    }
+
+    /// <summary>The store as a JSON object of name → value (numbers stay numbers, texts stay texts).</summary>
+    public string ToDisplayJson()
+    {
+        var sb = new StringBuilder();
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            foreach (var (name, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                switch (v.Kind)
+                {
+                    case PreferenceKind.Int: w.WriteNumber(name, v.Int); break;
+                    case PreferenceKind.Float: w.WriteNumber(name, v.Float); break;
+                    default: w.WriteString(name, v.Text); break;
+                }
+            }
+            w.WriteEndObject();
+        }
+        sb.Append(Encoding.UTF8.GetString(ms.ToArray()));
+        return sb.ToString();
+    }
+}
