@@ -1,0 +1,97 @@
+using System.Numerics;
+using MarbleOrchard.Engine.Mathematics;
+
+namespace MarbleOrchard.Engine.Rendering;
+
+/// <summary>A vertex of a drawn triangle: position in target pixels (origin bottom-left), uv (v up), colour.</summary>
+public readonly record struct Vertex(Vector2 Position, Vector2 Uv, Color Color);
+
+public enum DrawCommandKind { Triangles, Text, PushClip, PopClip }
+
+/// <summary>
+/// One thing to draw. Triangles index into <see cref="DrawList.Vertices"/>; text is laid out by the backend
+/// with the font at its pixel size; clips are rectangles in target pixels that nest.
+/// </summary>
+public sealed class DrawCommand
+{
+    public DrawCommandKind Kind { get; init; }
+    public Texture2D? Texture { get; init; }
+    public Material? Material { get; init; }
+    public int FirstIndex { get; init; }
+    public int IndexCount { get; set; }
+
+    public Font? Font { get; init; }
+    public string? Text { get; init; }
+    public float FontSize { get; init; }
+    public Vector2 Position { get; init; }
+    public float Rotation { get; init; }
+    public Color Color { get; init; }
+
+    public Rect Clip { get; init; }
+}
+
+/// <summary>
+/// Everything one camera or canvas draws in one frame, in painting order, in the pixels of its target
+/// (the 720 × 1280 picture or a render texture). Renderers and UI graphics append; the backend paints;
+/// tests read it headless. Consecutive triangles of one texture and material are merged into one command.
+/// </summary>
+public sealed class DrawList
+{
+    public List<Vertex> Vertices { get; } = new();
+    public List<int> Indices { get; } = new();
+    public List<DrawCommand> Commands { get; } = new();
+
+    /// <summary>Colour the target is cleared with before these commands, if any.</summary>
+    public Color? ClearColor { get; set; }
+
+    /// <summary>The render texture this list paints into; null for the screen picture.</summary>
+    public RenderTexture? Target { get; set; }
+
+    public void Clear()
+    {
+        Vertices.Clear();
+        Indices.Clear();
+        Commands.Clear();
+        ClearColor = null;
+        Target = null;
+    }
+
+    /// <summary>A quad from four corners (bottom-left, bottom-right, top-right, top-left) and a uv rect.</summary>
+    public void Quad(Texture2D? texture, Material? material, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect uv, Color color)
+    {
+        var start = Vertices.Count;
+        Vertices.Add(new Vertex(bl, new Vector2(uv.XMin, uv.YMin), color));
+        Vertices.Add(new Vertex(br, new Vector2(uv.XMax, uv.YMin), color));
+        Vertices.Add(new Vertex(tr, new Vector2(uv.XMax, uv.YMax), color));
+        Vertices.Add(new Vertex(tl, new Vector2(uv.XMin, uv.YMax), color));
+        AddIndices(texture, material, start, stackalloc[] { 0, 1, 2, 0, 2, 3 });
+    }
+
+    /// <summary>Triangles from vertices with indices local to <paramref name="vertices"/>.</summary>
+    public void Triangles(Texture2D? texture, Material? material, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+    {
+        var start = Vertices.Count;
+        foreach (var v in vertices) Vertices.Add(v);
+        AddIndices(texture, material, start, indices);
+    }
+
+    private void AddIndices(Texture2D? texture, Material? material, int start, ReadOnlySpan<int> local)
+    {
+        var last = Commands.Count > 0 ? Commands[^1] : null;
+        if (last is null || last.Kind != DrawCommandKind.Triangles || last.Texture != texture || last.Material != material)
+        {
+            last = new DrawCommand { Kind = DrawCommandKind.Triangles, Texture = texture, Material = material, FirstIndex = Indices.Count };
+            Commands.Add(last);
+        }
+        foreach (var i in local) Indices.Add(start + i);
+        last.IndexCount += local.Length;
+    }
+
+    /// <summary>A line of text with its top-left corner at <paramref name="topLeft"/> (target pixels, y up).</summary>
+    public void Text(Font font, string text, float pixelSize, Vector2 topLeft, Color color, float rotationDegrees = 0f) =>
+        Commands.Add(new DrawCommand { Kind = DrawCommandKind.Text, Font = font, Text = text, FontSize = pixelSize, Position = topLeft, Color = color, Rotation = rotationDegrees });
+
+    public void PushClip(Rect rect) => Commands.Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Clip = rect });
+
+    public void PopClip() => Commands.Add(new DrawCommand { Kind = DrawCommandKind.PopClip });
+}
