@@ -32,7 +32,7 @@ public sealed class TestHost : IDisposable
     public string ResourcesRoot { get; }
     public string DataDirectory { get; }
     public EngineHost Host { get; }
-    public Core.World World => Host.World;
+    public MarbleOrchard.Engine.Core.World World => Host.World;
 
     public void WriteAsset(string relativePath, string content)
     {
@@ -43,6 +43,8 @@ public sealed class TestHost : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
 
     public void Dispose()
     {

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace MarbleOrchard.App;
+
+/// <summary>The parsed command line: a subcommand (or none, to play) and the run options.</summary>
+public sealed class CommandLine
+{
+    public string? Command { get; private set; }
+    public List<string> Arguments { get; } = new();
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Scene { get; private set; }
+    public string? DataDirectory { get; private set; }
+    public bool Log { get; private set; }
+    public bool Help { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int ScreenshotFrame { get; private set; } = 60;
+    public string? Language { get; private set; }
+    public string? ValueKind { get; private set; }
+
+    public static readonly string[] Commands = { "validate", "prefs", "bench" };
+
+    public const string Usage = """
+        Marble Orchard — tap the right objects.
+
+        Usage:
+          MarbleOrchard [options]                 play (opens the game window)
+          MarbleOrchard validate                  check every scene and template in assets/
+          MarbleOrchard prefs                     print the stored preferences as JSON
+          MarbleOrchard prefs set NAME VALUE --int|--float|--string
+          MarbleOrchard prefs delete NAME
+          MarbleOrchard bench                     measure frame, scene-load and memory figures
+
+        Options:
+          --headless           run without a window (fixed 1/60 s frames, nothing drawn)
+          --frames N           stop after N frames
+          --scene NAME         start the scene NAME instead of the boot scene
+          --data-dir DIR       keep player data in DIR instead of the user's data folder
+          --log                keep the log on (to standard error and standard output)
+          --screenshot PATH    save the picture of frame --screenshot-frame (default 60) as PNG
+          --screenshot-frame N the frame to save
+          --language LANG      english or chinese for this run
+          --help               show this text
+        """;
+
+    /// <summary>Parses the arguments; an error text when they make no sense.</summary>
+    public static (CommandLine? line, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--headless": c.Headless = true; break;
+                    case "--frames": c.Frames = PositiveInt(a, Next()); break;
+                    case "--scene": c.Scene = Next(); break;
+                    case "--data-dir": c.DataDirectory = Next(); break;
+                    case "--log": c.Log = true; break;
+                    case "--help" or "-h": c.Help = true; break;
+                    case "--screenshot": c.ScreenshotPath = Next(); break;
+                    case "--screenshot-frame": c.ScreenshotFrame = PositiveInt(a, Next()); break;
+                    case "--language":
+                        var lang = Next().ToLowerInvariant();
+                        if (lang is not ("english" or "chinese")) return (null, $"--language must be english or chinese, not '{lang}'");
+                        c.Language = lang;
+                        break;
+                    case "--int" or "--float" or "--string": c.ValueKind = a[2..]; break;
+                    default:
+                        if (a.StartsWith("--", StringComparison.Ordinal)) return (null, $"unknown option {a} (see --help)");
+                        if (c.Command is null && c.Arguments.Count == 0)
+                        {
+                            if (!Commands.Contains(a)) return (null, $"unknown command '{a}' (see --help)");
+                            c.Command = a;
+                        }
+                        else c.Arguments.Add(a);
+                        break;
+                }
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message);
+            }
+        }
+        if (c.Command is null && c.Arguments.Count > 0) return (null, $"unexpected argument '{c.Arguments[0]}'");
+        return (c, null);
+    }
+
+    private static int PositiveInt(string option, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new FormatException($"{option} needs a positive whole number, not '{value}'");
+        return n;
+    }
+}

@@ -1,0 +1,21 @@
+using MarbleOrchard.Engine.Hosting;
+
+namespace MarbleOrchard.App.Commands;
+
+/// <summary>Builds the host the way every command that runs the game needs it.</summary>
+internal static class GameBoot
+{
+    public static EngineHost CreateHost(CommandLine line, IBackend backend, string? dataDirectory = null)
+    {
+        var options = new HostOptions
+        {
+            DataDirectory = dataDirectory ?? DataDirectory(line),
+            ForceLog = line.Log,
+        };
+        options.ComponentAssemblies.Add(MarbleOrchard.Game.GameAssembly.Assembly);
+        return new EngineHost(options, backend);
+    }
+
+    public static string DataDirectory(CommandLine line) =>
+        line.DataDirectory is { } d ? Path.GetFullPath(d) : MarbleOrchard.Engine.Platform.DataPaths.DefaultDataDirectory();
+}

@@ -1,0 +1,54 @@
+using MarbleOrchard.Engine.Hosting;
+using MarbleOrchard.Engine.Raylib;
+using MarbleOrchard.Engine.Scenes;
+
+namespace MarbleOrchard.App.Commands;
+
+/// <summary>Plays the game: in a window, or headless for a number of frames.</summary>
+internal static class PlayCommand
+{
+    public const string BootScene = "Boot";
+    public const int NoDisplayExitCode = 2;
+
+    public static int Run(CommandLine line)
+    {
+        IBackend backend;
+        if (line.Headless) backend = new HeadlessBackend();
+        else
+        {
+            if (!DisplayGuard.TryFindDisplay(out var reason))
+            {
+                Console.Error.WriteLine($"Marble Orchard cannot open its window: {reason}.");
+                return NoDisplayExitCode;
+            }
+            backend = new RaylibBackend(new RaylibBackendOptions
+            {
+                ScreenshotPath = line.ScreenshotPath,
+                ScreenshotFrame = line.ScreenshotFrame,
+            });
+        }
+
+        EngineHost host;
+        try
+        {
+            host = GameBoot.CreateHost(line, backend);
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine($"Marble Orchard cannot open its window: {e.Message}.");
+            return NoDisplayExitCode;
+        }
+
+        using (host)
+        {
+            var scene = line.Scene ?? BootScene;
+            if (!SceneManager.LoadSceneNow(scene))
+            {
+                Console.Error.WriteLine($"The scene '{scene}' could not be started (see the log above).");
+                return 1;
+            }
+            host.Run(line.Frames);
+        }
+        return 0;
+    }
+}

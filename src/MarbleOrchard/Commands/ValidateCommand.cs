@@ -1,0 +1,26 @@
+using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Assets.Format;
+using MarbleOrchard.Engine.Diagnostics;
+
+namespace MarbleOrchard.App.Commands;
+
+/// <summary>Checks every scene and template; one line per fault, exit code 1 when any.</summary>
+internal static class ValidateCommand
+{
+    public static int Run(CommandLine line)
+    {
+        Log.ConsoleEnabled = false;
+        ComponentRegistry.RegisterAssembly(MarbleOrchard.Game.GameAssembly.Assembly);
+        using var host = new MarbleOrchard.Engine.Hosting.EngineHost(new MarbleOrchard.Engine.Hosting.HostOptions { LogToConsole = false });
+        var root = Resources.Root;
+        if (!Directory.Exists(root))
+        {
+            Console.Error.WriteLine($"No assets folder at {root}");
+            return 1;
+        }
+        var result = AssetValidator.Validate(root);
+        foreach (var fault in result.Faults) Console.WriteLine(fault);
+        Console.WriteLine($"{result.ScenesChecked} scenes, {result.TemplatesChecked} templates checked: {result.Faults.Count} faults");
+        return result.Faults.Count == 0 ? 0 : 1;
+    }
+}

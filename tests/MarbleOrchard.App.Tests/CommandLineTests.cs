@@ -1,0 +1,41 @@
+using MarbleOrchard.App;
+
+namespace MarbleOrchard.App.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Options_and_subcommands_parse()
+    {
+        var (line, error) = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--scene", "1", "--data-dir", "/tmp/x", "--log", "--language", "Chinese" });
+        Assert.Null(error);
+        Assert.True(line!.Headless);
+        Assert.Equal(120, line.Frames);
+        Assert.Equal("1", line.Scene);
+        Assert.Equal("/tmp/x", line.DataDirectory);
+        Assert.True(line.Log);
+        Assert.Equal("chinese", line.Language);
+        Assert.Null(line.Command);
+
+        var (prefs, _) = CommandLine.Parse(new[] { "prefs", "set", "Coins", "5", "--int" });
+        Assert.Equal("prefs", prefs!.Command);
+        Assert.Equal(new[] { "set", "Coins", "5" }, prefs.Arguments);
+        Assert.Equal("int", prefs.ValueKind);
+    }
+
+    [Theory]
+    [InlineData("--frames", "unknown option")]
+    [InlineData("--frames abc", "positive whole number")]
+    [InlineData("--frames 0", "positive whole number")]
+    [InlineData("--bogus", "unknown option")]
+    [InlineData("launch", "unknown command")]
+    [InlineData("--language klingon", "english or chinese")]
+    public void Nonsense_is_refused_with_a_reason(string args, string reason)
+    {
+        var parts = args.Split(' ');
+        if (args == "--frames") parts = new[] { "--frames" };
+        var (line, error) = CommandLine.Parse(parts);
+        Assert.Null(line);
+        Assert.Contains(args == "--frames" ? "needs a value" : reason, error);
+    }
+}

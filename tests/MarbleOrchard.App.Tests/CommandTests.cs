@@ -1,0 +1,81 @@
+using MarbleOrchard.App;
+using MarbleOrchard.App.Commands;
+
+namespace MarbleOrchard.App.Tests;
+
+public sealed class CommandTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "mo-app-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(data, true); } catch (DirectoryNotFoundException) { }
+    }
+
+    private static CommandLine Line(params string[] args) => CommandLine.Parse(args).line!;
+
+    private static (int code, string output) Capture(Func<int> run)
+    {
+        var previous = Console.Out;
+        var writer = new StringWriter();
+        Console.SetOut(writer);
+        try { return (run(), writer.ToString()); }
+        finally { Console.SetOut(previous); }
+    }
+
+    [Fact]
+    public void Prefs_sets_prints_and_deletes_values_of_a_data_folder()
+    {
+        Assert.Equal(0, PrefsCommand.Run(Line("prefs", "set", "Coins", "300", "--int", "--data-dir", data)));
+        Assert.Equal(0, PrefsCommand.Run(Line("prefs", "set", "Name", "Ann", "--data-dir", data)));
+        Assert.Equal(64, PrefsCommand.Run(Line("prefs", "set", "Volume", "loud", "--float", "--data-dir", data)));
+
+        var (code, output) = Capture(() => PrefsCommand.Run(Line("prefs", "--data-dir", data)));
+        Assert.Equal(0, code);
+        using var doc = System.Text.Json.JsonDocument.Parse(output);
+        Assert.Equal(300, doc.RootElement.GetProperty("Coins").GetInt32());
+        Assert.Equal("Ann", doc.RootElement.GetProperty("Name").GetString());
+        Assert.False(doc.RootElement.TryGetProperty("Volume", out _));
+
+        Assert.Equal(0, PrefsCommand.Run(Line("prefs", "delete", "Coins", "--data-dir", data)));
+        Assert.Equal(1, PrefsCommand.Run(Line("prefs", "delete", "Coins", "--data-dir", data)));
+    }
+
+    [Fact]
+    public void Headless_run_of_the_boot_scene_exits_cleanly()
+    {
+        Assert.Equal(0, PlayCommand.Run(Line("--headless", "--frames", "120", "--data-dir", data)));
+    }
+
+    [Fact]
+    public void The_shipped_assets_validate()
+    {
+        var (code, output) = Capture(() => ValidateCommand.Run(Line("validate")));
+        Assert.True(code == 0, output);
+        Assert.Contains("0 faults", output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_and_exits_2()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", ":87");
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        var previous = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(PlayCommand.NoDisplayExitCode, PlayCommand.Run(Line("--frames", "1", "--data-dir", data)));
+            Assert.Single(err.ToString().Trim().Split('\n'));
+            Assert.Contains("cannot open its window", err.ToString());
+        }
+        finally
+        {
+            Console.SetError(previous);
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+}
