@@ -38,18 +38,23 @@ public static class Application
     public static string PersistentDataPath => State.DataDirectory;
     public static string TemporaryCachePath => Path.Combine(State.DataDirectory, "cache");
     public static string StreamingAssetsPath => Assets.Resources.StreamingAssetsPath;
+    public static SystemLanguage SystemLanguage => World.Current.SystemInfo.Language;
 
     public static void Quit() => State.QuitRequested = true;
 
-    /// <summary>Opens web and mail addresses only; anything else is refused and logged.</summary>
+    /// <summary>
+    /// Opens web and mail addresses; a store link ("market://details?id=…") opens the store's web page.
+    /// Anything else is refused and logged: addresses never reach a shell.
+    /// </summary>
     public static void OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        var target = UrlPolicy.Resolve(url);
+        if (target is null)
         {
-            Diagnostics.Log.Warning($"Refused to open '{url}': only http, https and mailto addresses are opened");
+            Diagnostics.Log.Warning($"Refused to open '{url}': only http, https, mailto and store addresses are opened");
             return;
         }
-        State.OpenedUrls.Add(url);
-        State.UrlOpener?.Invoke(uri.AbsoluteUri);
+        State.OpenedUrls.Add(target);
+        State.UrlOpener?.Invoke(target);
     }
 }

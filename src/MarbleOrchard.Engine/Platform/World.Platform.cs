@@ -6,6 +6,11 @@ public sealed partial class World
 {
     public ApplicationState Application { get; } = new();
 
+    private SystemInfoState? systemInfo;
+
+    /// <summary>Machine facts; the device id lives beside the preferences file when there is one.</summary>
+    public SystemInfoState SystemInfo => systemInfo ??= new SystemInfoState(() => Path.GetDirectoryName(Preferences.FilePath));
+
     /// <summary>Tells behaviours about a focus change (window focus, or a test's injection).</summary>
     public void SetFocus(bool hasFocus)
     {

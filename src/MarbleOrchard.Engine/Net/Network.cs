@@ -1,0 +1,48 @@
+using MarbleOrchard.Engine.Core;
+
+namespace MarbleOrchard.Engine.Net;
+
+/// <summary>
+/// Whether the device has a network, and over what. The operating system's interfaces answer unless a
+/// setting forces an answer; a forced "offline" is simulated whole: every request then fails at once.
+/// </summary>
+public static class Network
+{
+    private static readonly NetworkSettings Detached = new();
+
+    private static NetworkSettings Settings => World.HasCurrent ? World.Current.Service<NetworkSettings>() : Detached;
+
+    public static NetworkReachability Reachability => Settings.Override ?? SystemNetwork.Reachability;
+
+    /// <summary>Forces the answer for the current world (tests, the "--network" option); null asks the system.</summary>
+    public static NetworkReachability? Override
+    {
+        get => Settings.Override;
+        set => Settings.Override = value;
+    }
+
+    /// <summary>True when the network is forced off and requests must fail without leaving the machine.</summary>
+    internal static bool RefusesRequests => Settings.Override == NetworkReachability.NotReachable;
+
+    /// <summary>The option words: "wifi", "cellular", "offline" (and "system" for no override).</summary>
+    public static bool TryParseOption(string? text, out NetworkReachability? value)
+    {
+        value = null;
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "wifi": case "lan": value = NetworkReachability.ReachableViaLocalAreaNetwork; return true;
+            case "cellular": case "carrier": value = NetworkReachability.ReachableViaCarrierDataNetwork; return true;
+            case "offline": case "none": value = NetworkReachability.NotReachable; return true;
+            case "system": case "auto": case "": return true;
+            default: return false;
+        }
+    }
+
+    public const string OptionHelp = "--network wifi|cellular|offline   force the network state (offline: every web request fails)";
+}
+
+/// <summary>The per-world network setting.</summary>
+public sealed class NetworkSettings
+{
+    public NetworkReachability? Override { get; set; }
+}

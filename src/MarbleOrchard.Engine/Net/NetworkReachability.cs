@@ -1,0 +1,3 @@
+namespace MarbleOrchard.Engine.Net;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
