@@ -17,6 +17,7 @@ public sealed class CommandLine
     public int ScreenshotFrame { get; private set; } = 60;
     public string? Language { get; private set; }
     public string? ValueKind { get; private set; }
+    public MarbleOrchard.Engine.Net.NetworkReachability? Network { get; private set; }
 
     public static readonly string[] Commands = { "validate", "prefs", "bench" };
 
@@ -40,6 +41,7 @@ public sealed class CommandLine
           --screenshot PATH    save the picture of frame --screenshot-frame (default 60) as PNG
           --screenshot-frame N the frame to save
           --language LANG      english or chinese for this run
+          --network MODE       wifi, cellular, offline or system: the network state the game sees
           --help               show this text
         """;
 
@@ -71,6 +73,12 @@ public sealed class CommandLine
                         var lang = Next().ToLowerInvariant();
                         if (lang is not ("english" or "chinese")) return (null, $"--language must be english or chinese, not '{lang}'");
                         c.Language = lang;
+                        break;
+                    case "--network":
+                        var mode = Next();
+                        if (!MarbleOrchard.Engine.Net.Network.TryParseOption(mode, out var network))
+                            return (null, $"--network must be wifi, cellular, offline or system, not '{mode}'");
+                        c.Network = network;
                         break;
                     case "--int" or "--float" or "--string": c.ValueKind = a[2..]; break;
                     default:

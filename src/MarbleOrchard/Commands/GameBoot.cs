@@ -13,7 +13,9 @@ internal static class GameBoot
             ForceLog = line.Log,
         };
         options.ComponentAssemblies.Add(MarbleOrchard.Game.GameAssembly.Assembly);
-        return new EngineHost(options, backend);
+        var host = new EngineHost(options, backend);
+        if (line.Network is { } network) MarbleOrchard.Engine.Net.Network.Override = network;
+        return host;
     }
 
     public static string DataDirectory(CommandLine line) =>
