@@ -20,6 +20,7 @@ public abstract class DTNode
     [NonSerialized] private Status status;
     [NonSerialized] internal int[] Targets = Array.Empty<int>();
     [NonSerialized] internal int EnteredFrame;
+    [NonSerialized] private int entries;
 
     public Status Status
     {
@@ -43,6 +44,7 @@ public abstract class DTNode
     internal Status Enter()
     {
         status = Status.Running;
+        entries++;
         GraphBinding.Bind(this, Graph.Blackboard);
         var result = OnExecute();
         // A node that already moved the graph on keeps the status it set itself.
@@ -64,6 +66,18 @@ public abstract class DTNode
     /// <summary>Moves the graph along connection <paramref name="index"/> (ends it when there is none).
     /// Ignored once the graph has left this node, so a late callback cannot jump the graph.</summary>
     protected void Continue(int index = 0) => graph?.ContinueFrom(this, index);
+
+    /// <summary>A continuation for a callback that may come much later: it only acts while the graph still
+    /// rests on this visit of the node (not after the graph moved on, nor on a later visit or run).</summary>
+    protected Action<int> ContinueLater()
+    {
+        var visit = entries;
+        var tree = graph;
+        return index =>
+        {
+            if (visit == entries && ReferenceEquals(tree, graph)) Continue(index);
+        };
+    }
 
     public override string ToString() => $"{GetType().Name} '{id}'";
 }
