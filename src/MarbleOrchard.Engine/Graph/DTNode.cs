@@ -30,6 +30,9 @@ public abstract class DTNode
 
     public int OutConnectionCount => Targets.Length;
 
+    /// <summary>Counts the times the node was reached; a callback can compare it to tell a stale visit.</summary>
+    protected int Visit => entries;
+
     /// <summary>How many outgoing connections the kind accepts (-1: any); checked when graph data is read.</summary>
     public virtual int MaxOutConnections => -1;
 

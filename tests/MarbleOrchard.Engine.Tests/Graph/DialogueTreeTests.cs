@@ -236,6 +236,35 @@ public class DialogueTreeTests
     }
 
     [Fact]
+    public void SayWaitsForTheGamesBubbleOrWithoutOneForItsDuration()
+    {
+        using var host = new TestHost();
+        const string graph = """
+        { "nodes": [ { "id": "say", "type": "SayNode", "text": "Hi", "duration": 0.5, "connections": ["next"] }, { "id": "next", "type": "LaterNode" } ] }
+        """;
+        var owner = GraphScene.Load(host, graph);
+        owner.StartDialogue();
+        host.Step(29);
+        Assert.Equal("say", owner.graph.CurrentNode?.id);
+        host.Step(1);
+        Assert.Equal("next", owner.graph.CurrentNode?.id);
+
+        SayRequest? shown = null;
+        SayNode.Hook = r => shown = r;
+        try
+        {
+            owner.StopDialogue();
+            owner.StartDialogue();
+            host.Step(120); // the bubble decides when the line is over
+            Assert.Equal("say", owner.graph.CurrentNode?.id);
+            Assert.Equal("Hi", shown!.Text);
+            shown.Done();
+            Assert.Equal("next", owner.graph.CurrentNode?.id);
+        }
+        finally { SayNode.Hook = null; }
+    }
+
+    [Fact]
     public void ALoopOfInstantNodesDoesNotHangTheFrame()
     {
         using var host = new TestHost();
@@ -260,5 +289,35 @@ public class DialogueTreeTests
         host.Step(200 * 2 + 2);
         Assert.False(owner.IsRunning);
         Assert.Equal(Status.Success, owner.graph.Result);
+    }
+}
+
+public class GraphTemplateTests
+{
+    [Fact]
+    public void EachInstanceOfATemplateRunsItsOwnGraphOnItsOwnChildren()
+    {
+        using var host = new TestHost();
+        host.WriteAsset("Props/Chest.json", """
+        { "root": { "name": "Chest", "components": [ { "type": "DialogueTreeController",
+            "blackboard": { "lid": { "ref": "Lid" } },
+            "graph": { "nodes": [
+              { "id": "open", "type": "ActionNode", "actions": [
+                { "type": "SetActive", "agent": { "var": "lid" }, "active": false },
+                { "type": "SetScale", "agent": { "ref": "Gem" }, "value": [2, 2, 1] } ] } ] } } ],
+          "children": [ { "name": "Lid" }, { "name": "Gem" } ] } }
+        """);
+        var prototype = Assets.Resources.Load<GameObject>("Props/Chest")!;
+        var a = EngineObject.Instantiate(prototype);
+        var b = EngineObject.Instantiate(prototype);
+        host.Step();
+        Assert.True(a.GetComponent<DialogueTreeController>()!.StartDialogue());
+        Assert.False(a.Transform.Find("Lid")!.GameObject.ActiveSelf);
+        Assert.Equal(2f, a.Transform.Find("Gem")!.LocalScale.X);
+        Assert.True(b.Transform.Find("Lid")!.GameObject.ActiveSelf);
+        Assert.Equal(1f, b.Transform.Find("Gem")!.LocalScale.X);
+        Assert.True(prototype.Transform.Find("Lid")!.GameObject.ActiveSelf);
+        Assert.True(b.GetComponent<DialogueTreeController>()!.StartDialogue());
+        Assert.False(b.Transform.Find("Lid")!.GameObject.ActiveSelf);
     }
 }

@@ -45,11 +45,13 @@ public class SayNode : DTNode
         var line = text.Value ?? "";
         var seconds = duration.Value;
         var done = false;
+        var next = ContinueLater();
+        var visit = Visit;
         var request = new SayRequest(speakerObject?.Transform, line, seconds, flip, offset, () =>
         {
-            if (done) return;
+            if (done || visit != Visit) return;
             done = true;
-            if (wait) { Status = Status.Success; Continue(0); }
+            if (wait) { Status = Status.Success; next(0); }
         });
         timed = Hook is null;
         waited = 0;
