@@ -33,8 +33,10 @@ public class ParticleSystemTests
         host.Step(30); // 0.5 s: emission over, the longest lives still run
         Assert.False(ps.IsEmitting);
         Assert.True(go != null);
+        Assert.Contains(ps, WorldDrawables.Current.Items);
         host.Step(40);
         Assert.True(go == null);
+        Assert.DoesNotContain(ps, WorldDrawables.Current.Items); // nothing draws a destroyed system
     }
 
     [Fact]
