@@ -83,6 +83,11 @@ public class AnimationTests
         Assert.Equal("spin", clip.Name);
         Assert.Equal(WrapMode.Loop, clip.WrapMode);
         Assert.Equal(180f, clip.Curves[0].Curve.Evaluate(1f), 3);
+
+        host.WriteAsset("Props/Fan.json", """{ "root": { "name": "Fan", "components": [ { "type": "Animation", "clip": "Animations/spin" } ] } }""");
+        var fan = EngineObject.Instantiate(Resources.Load<GameObject>("Props/Fan")!);
+        host.Step(30); // starts and advances in its first frame: 30 updates, a quarter turn
+        Assert.Equal(90f, fan.Transform.LocalEulerAngles.Z, 1);
     }
 
     [Fact]
