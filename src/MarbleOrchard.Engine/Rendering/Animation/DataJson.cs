@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Mathematics;
+
+namespace MarbleOrchard.Engine.Rendering.Animation;
+
+/// <summary>The serializer for clip and skeleton files: comments allowed, names case-insensitive,
+/// colours as "#RRGGBB[AA]" or [r, g, b, a], vectors as [x, y(, z)].</summary>
+public static class DataJson
+{
+    public static readonly JsonSerializerOptions Options = Build();
+
+    private static JsonSerializerOptions Build()
+    {
+        var o = new JsonSerializerOptions(JsonOptions.Serializer) { PropertyNameCaseInsensitive = true };
+        o.Converters.Add(new ColorConverter());
+        o.Converters.Add(new Vector2Converter());
+        o.Converters.Add(new Vector3Converter());
+        o.Converters.Add(new JsonStringEnumConverter());
+        return o;
+    }
+
+    public static T Read<T>(byte[] json) => JsonSerializer.Deserialize<T>(json, Options) ?? throw new InvalidDataException("empty file");
+
+    private static float[] Floats(ref Utf8JsonReader reader, int max)
+    {
+        if (reader.TokenType == JsonTokenType.Number) return new[] { reader.GetSingle() };
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("expected an array of numbers");
+        var list = new List<float>();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) list.Add(reader.GetSingle());
+        if (list.Count > max) throw new JsonException($"expected at most {max} numbers");
+        return list.ToArray();
+    }
+
+    private sealed class ColorConverter : JsonConverter<Color>
+    {
+        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.String)
+                return Color.TryParseHtml(reader.GetString()!, out var c) ? c : throw new JsonException($"'{reader.GetString()}' is not a colour");
+            var f = Floats(ref reader, 4);
+            if (f.Length < 3) throw new JsonException("a colour needs 3 or 4 numbers");
+            return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToHtml());
+    }
+
+    private sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var f = Floats(ref reader, 2);
+            return f.Length == 1 ? new Vector2(f[0]) : new Vector2(f[0], f.Length > 1 ? f[1] : 0);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray(); writer.WriteNumberValue(value.X); writer.WriteNumberValue(value.Y); writer.WriteEndArray();
+        }
+    }
+
+    private sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var f = Floats(ref reader, 3);
+            return new Vector3(f.Length > 0 ? f[0] : 0, f.Length > 1 ? f[1] : 0, f.Length > 2 ? f[2] : 0);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray(); writer.WriteNumberValue(value.X); writer.WriteNumberValue(value.Y); writer.WriteNumberValue(value.Z); writer.WriteEndArray();
+        }
+    }
+}
