@@ -103,7 +103,7 @@ public class DialogueTreeTests
         ] }
         """);
         owner.StartDialogue();
-        var f = Timing.Time.FrameCount;
+        var f = MarbleOrchard.Engine.Timing.Time.FrameCount;
         host.Step(20);
         // "two" runs for 0.1 s: six updates of 1/60 s, the first in the frame after it started.
         Assert.Equal(new[]
@@ -145,7 +145,7 @@ public class DialogueTreeTests
         var owner = GraphScene.Load(host, $$"""
         { "nodes": [ { "id": "a", "type": "ActionNode", "actions": [ {{wait}}, { "type": "Probe", "label": "done" } ] } ] }
         """, """{ "delay": 0.5 }""");
-        var start = Timing.Time.FrameCount;
+        var start = MarbleOrchard.Engine.Timing.Time.FrameCount;
         owner.StartDialogue();
         owner.blackboard.SetValue("delay", 2.0); // changed after start: a bound parameter sees it
         host.Step(200);
@@ -307,7 +307,7 @@ public class GraphTemplateTests
                 { "type": "SetScale", "agent": { "ref": "Gem" }, "value": [2, 2, 1] } ] } ] } } ],
           "children": [ { "name": "Lid" }, { "name": "Gem" } ] } }
         """);
-        var prototype = Assets.Resources.Load<GameObject>("Props/Chest")!;
+        var prototype = MarbleOrchard.Engine.Assets.Resources.Load<GameObject>("Props/Chest")!;
         var a = EngineObject.Instantiate(prototype);
         var b = EngineObject.Instantiate(prototype);
         host.Step();

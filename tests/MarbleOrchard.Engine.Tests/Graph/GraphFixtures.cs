@@ -50,7 +50,7 @@ public sealed class Probe : ActionTask
 
     protected override void OnExecute()
     {
-        Order.Add(label + ":start@" + Timing.Time.FrameCount);
+        Order.Add(label + ":start@" + MarbleOrchard.Engine.Timing.Time.FrameCount);
         if (seconds <= 0) Finish();
     }
 
@@ -61,7 +61,7 @@ public sealed class Probe : ActionTask
 
     private void Finish()
     {
-        Order.Add(label + ":end@" + Timing.Time.FrameCount);
+        Order.Add(label + ":end@" + MarbleOrchard.Engine.Timing.Time.FrameCount);
         Clocks.Add((label, ElapsedTime, GraphElapsedTime));
         EndAction();
     }
