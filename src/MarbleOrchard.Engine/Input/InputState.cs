@@ -95,7 +95,9 @@ public sealed class InputState
             {
                 var e = queued[i];
                 var isEdge = e.Phase is PointerPhase.Began or PointerPhase.Ended or PointerPhase.Canceled;
-                if (isEdge && (PointerDownThisFrame || PointerUpThisFrame)) break;
+                // A press or release starts its own frame and anything after a press waits a frame, so queued
+                // gestures read frame by frame like real ones.
+                if ((isEdge && frame.Count > 0) || PointerDownThisFrame) break;
                 frame.Add(e);
                 PointerPosition = e.Position;
                 if (e.Phase == PointerPhase.Began) { PointerDownThisFrame = true; PointerHeld = true; }
