@@ -167,8 +167,7 @@ internal sealed class DrawListPainter : IDisposable
         {
             var count = Math.Min(MaxVerticesPerBatch, end - start);
             Rlgl.CheckRenderBatchLimit(count);
-            Rlgl.SetTexture(textureId);
-            Rlgl.Begin(Triangles);
+            BeginTriangles(textureId);
             for (var i = start; i < start + count; i++)
             {
                 var v = vertices[indices[i]];
@@ -226,8 +225,7 @@ internal sealed class DrawListPainter : IDisposable
                 float u0 = (rec.X - pad) / texture.Width, u1 = (rec.X + rec.Width + pad) / texture.Width;
                 float t0 = (rec.Y - pad) / texture.Height, t1 = (rec.Y + rec.Height + pad) / texture.Height;
                 Rlgl.CheckRenderBatchLimit(6);
-                Rlgl.SetTexture(texture.Id);
-                Rlgl.Begin(Triangles);
+                BeginTriangles(texture.Id);
                 Rlgl.Color4ub(color.r, color.g, color.b, color.a);
                 Rlgl.TexCoord2f(u0, t1); Rlgl.Vertex2f(left, top - h);
                 Rlgl.TexCoord2f(u1, t1); Rlgl.Vertex2f(left + w, top - h);
@@ -251,8 +249,7 @@ internal sealed class DrawListPainter : IDisposable
         var top = topLeft.Y - size * 0.15f;
         var t = MathF.Max(1f, size / 14f);
         Rlgl.CheckRenderBatchLimit(24);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(Triangles);
+        BeginTriangles(Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.r, color.g, color.b, color.a);
         Quad(left, top - t, w, t);
         Quad(left, top - h, w, t);
@@ -266,6 +263,15 @@ internal sealed class DrawListPainter : IDisposable
             Rlgl.Vertex2f(x, y); Rlgl.Vertex2f(x + w, y); Rlgl.Vertex2f(x + w, y + h);
             Rlgl.Vertex2f(x, y); Rlgl.Vertex2f(x + w, y + h); Rlgl.Vertex2f(x, y + h);
         }
+    }
+
+    // A new texture may open a new batch entry in quad mode, and a change of mode resets the entry's texture,
+    // so the texture is set on both sides of Begin.
+    private static void BeginTriangles(uint textureId)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(textureId);
     }
 
     private static Raylib_cs.Color ToRaylib(Color c)
