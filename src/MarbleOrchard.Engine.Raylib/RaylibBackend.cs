@@ -1,19 +1,26 @@
+using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Platform;
+using MarbleOrchard.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
 namespace MarbleOrchard.Engine.Raylib;
 
 /// <summary>
-/// The desktop window. The game's 720 × 1280 picture is drawn into an off-screen target and shown scaled
-/// to fit the window with bars (letterbox), so any window size keeps the portrait shape.
+/// The desktop window. The game's 720 × 1280 picture is painted into an off-screen target the size the
+/// window shows it at (so shapes and text stay sharp), then drawn centred with bars (letterbox), so any
+/// window size keeps the portrait shape.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
     private readonly RaylibBackendOptions options;
+    private readonly RaylibInput input = new();
+    private DrawListPainter? painter;
+    private RaylibAudioDevice? audio;
     private Raylib_cs.RenderTexture2D target;
+    private float targetScale;
     private bool open;
     private int frame;
 
@@ -26,36 +33,69 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Letterbox of the last frame: scale and offset of the picture inside the window.</summary>
     public Letterbox Letterbox { get; private set; } = Letterbox.Fit(Screen.Width, Screen.Height, Screen.Width, Screen.Height);
 
+    /// <summary>Whether sound came up (false on machines without a sound card; everything is then silent).</summary>
+    public bool AudioReady => audio?.IsReady ?? false;
+
+    /// <summary>Pixel size of the off-screen picture (the letterboxed size in the window).</summary>
+    public (int width, int height) PictureSize => (target.Texture.Width, target.Texture.Height);
+
     public void Initialize(World world)
     {
         if (!DisplayGuard.TryFindDisplay(out var reason)) throw new NoDisplayException(reason);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
+        if (options.TargetFps > 0) flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
-        RL.SetTargetFPS(options.TargetFps);
-        target = RL.LoadRenderTexture(Screen.Width, Screen.Height);
-        RL.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        // Escape is the game's Back key, not a way to close the window.
+        RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        RL.SetTargetFPS(Math.Max(0, options.TargetFps));
         open = true;
+        painter = new DrawListPainter();
+        if (options.EnableAudio)
+        {
+            audio = new RaylibAudioDevice();
+            world.Service<AudioSystem>().Device = audio;
+        }
+        world.Application.UrlOpener ??= url => RL.OpenURL(url);
+        Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), Screen.Width, Screen.Height);
+        EnsureTarget();
+    }
+
+    private void EnsureTarget()
+    {
+        var scale = Math.Clamp(options.SharpPicture ? Letterbox.Scale : 1f, 0.25f, 4f);
+        if (target.Id != 0 && MathF.Abs(scale - targetScale) < 1e-3f) return;
+        if (target.Id != 0) RL.UnloadRenderTexture(target);
+        target = RL.LoadRenderTexture((int)MathF.Round(Screen.Width * scale), (int)MathF.Round(Screen.Height * scale));
+        RL.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        targetScale = scale;
     }
 
     public float BeginFrame(World world)
     {
         Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), Screen.Width, Screen.Height);
-        if (RL.IsWindowFocused() != world.Application.IsFocused) world.SetFocus(RL.IsWindowFocused());
+        var focused = RL.IsWindowFocused();
+        if (focused != world.Application.IsFocused) world.SetFocus(focused);
+        var minimised = RL.IsWindowMinimized();
+        if (minimised != world.Application.IsPaused) world.SetPaused(minimised);
+        input.Read(world, Letterbox);
         return RL.GetFrameTime();
     }
 
     public void Present(World world)
     {
-        RL.BeginTextureMode(target);
-        RL.ClearBackground(new RColor(40, 44, 52, 255));
-        RL.EndTextureMode();
+        EnsureTarget();
+        var pipeline = world.Service<RenderPipeline>();
+        pipeline.DeviceScale = targetScale;
+        var lists = pipeline.RecordFrame();
+        painter!.PaintFrame(lists, target, targetScale);
 
         RL.BeginDrawing();
         RL.ClearBackground(RColor.Black);
         var lb = Letterbox;
         RL.DrawTexturePro(target.Texture,
-            new Raylib_cs.Rectangle(0, 0, Screen.Width, -Screen.Height),
+            new Raylib_cs.Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
             new Raylib_cs.Rectangle(lb.OffsetX, lb.OffsetY, Screen.Width * lb.Scale, Screen.Height * lb.Scale),
             System.Numerics.Vector2.Zero, 0, RColor.White);
         RL.EndDrawing();
@@ -64,6 +104,7 @@ public sealed class RaylibBackend : IBackend
         if (options.ScreenshotPath is { } path && frame == options.ScreenshotFrame) SaveScreenshot(path);
     }
 
+    /// <summary>Saves the picture (as the window shows it, without bars) as PNG.</summary>
     public void SaveScreenshot(string path)
     {
         var image = RL.LoadImageFromTexture(target.Texture);
@@ -73,10 +114,15 @@ public sealed class RaylibBackend : IBackend
         RL.UnloadImage(image);
     }
 
+    /// <summary>Resizes the window (there is no window manager under Xvfb to do it).</summary>
+    public void SetWindowSize(int width, int height) => RL.SetWindowSize(width, height);
+
     public void Dispose()
     {
         if (!open) return;
         open = false;
+        painter?.Dispose();
+        audio?.Dispose();
         RL.UnloadRenderTexture(target);
         RL.CloseWindow();
     }
@@ -98,4 +144,12 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     /// <summary>A window pixel (origin top-left) to a picture pixel (origin bottom-left, y up).</summary>
     public System.Numerics.Vector2 WindowToPicture(System.Numerics.Vector2 window, int pictureHeight) =>
         new((window.X - OffsetX) / Scale, pictureHeight - (window.Y - OffsetY) / Scale);
+
+    /// <summary>A picture pixel (origin bottom-left) to a window pixel (origin top-left).</summary>
+    public System.Numerics.Vector2 PictureToWindow(System.Numerics.Vector2 picture, int pictureHeight) =>
+        new(picture.X * Scale + OffsetX, (pictureHeight - picture.Y) * Scale + OffsetY);
+
+    /// <summary>True when the window pixel falls on the picture rather than on a bar.</summary>
+    public bool ShowsPicture(System.Numerics.Vector2 window, int pictureWidth, int pictureHeight) =>
+        window.X >= OffsetX && window.Y >= OffsetY && window.X < OffsetX + pictureWidth * Scale && window.Y < OffsetY + pictureHeight * Scale;
 }

@@ -41,6 +41,7 @@ public sealed class EngineHost : IDisposable
             : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
             : RuntimePlatform.LinuxPlayer;
         Backend.Initialize(World);
+        Rendering.RenderingAssets.Attach(this);
     }
 
     /// <summary>The host of the current world (null before one is made).</summary>

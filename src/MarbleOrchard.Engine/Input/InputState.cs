@@ -7,6 +7,9 @@ public enum PointerPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One pointer event in screen coordinates of the reference picture (origin bottom-left).</summary>
 public readonly record struct PointerEvent(int Id, Vector2 Position, PointerPhase Phase);
 
+/// <summary>A finger (or the mouse as finger 0) in this frame: position in the reference picture, movement since last frame, phase.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, PointerPhase Phase);
+
 /// <summary>
 /// Pointer and key state of one frame. Backends (window or test) queue events; each frame the host moves
 /// the queue into the current frame's state.
@@ -19,6 +22,33 @@ public sealed class InputState
     private readonly HashSet<Key> keysHeld = new();
     private readonly HashSet<Key> keysUp = new();
     private readonly List<(Key key, bool down)> queuedKeys = new();
+    private readonly List<Touch> touches = new();
+    private readonly Dictionary<int, (Vector2 position, Vector2 start, bool moved, bool ended)> fingers = new();
+    private readonly List<int> fingerIds = new();
+    private float queuedScroll;
+
+    /// <summary>Touches of this frame, ordered by finger id; the mouse is finger 0.</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public int TouchCount => touches.Count;
+
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>Wheel movement of this frame (positive away from the user).</summary>
+    public float ScrollDelta { get; private set; }
+
+    public void QueueScroll(float delta)
+    {
+        lock (queued) queuedScroll += delta;
+    }
+
+    /// <summary>A drag: press at <paramref name="from"/>, <paramref name="steps"/> moves, release at <paramref name="to"/>, one step a frame.</summary>
+    public void InjectDrag(Vector2 from, Vector2 to, int steps = 5, int fingerId = 0)
+    {
+        QueuePointer(new PointerEvent(fingerId, from, PointerPhase.Began));
+        for (var i = 1; i <= steps; i++) QueuePointer(new PointerEvent(fingerId, Vector2.Lerp(from, to, i / (float)steps), PointerPhase.Moved));
+        QueuePointer(new PointerEvent(fingerId, to, PointerPhase.Ended));
+    }
 
     /// <summary>Pointer events of this frame in arrival order.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => frame;
@@ -65,15 +95,22 @@ public sealed class InputState
             {
                 var e = queued[i];
                 var isEdge = e.Phase is PointerPhase.Began or PointerPhase.Ended or PointerPhase.Canceled;
-                if (isEdge && (PointerDownThisFrame || PointerUpThisFrame)) break;
+                // A press or release starts its own frame and anything after a press waits a frame, so queued
+                // gestures read frame by frame like real ones.
+                if ((isEdge && frame.Count > 0) || PointerDownThisFrame) break;
                 frame.Add(e);
                 PointerPosition = e.Position;
                 if (e.Phase == PointerPhase.Began) { PointerDownThisFrame = true; PointerHeld = true; }
                 if (e.Phase is PointerPhase.Ended or PointerPhase.Canceled) { PointerUpThisFrame = true; PointerHeld = false; }
+                // Moves within one frame collapse into the last one.
+                if (e.Phase == PointerPhase.Moved && i + 1 < queued.Count && queued[i + 1].Phase == PointerPhase.Moved && queued[i + 1].Id == e.Id) { i++; continue; }
                 i++;
             }
             queued.RemoveRange(0, i);
+            ScrollDelta = queuedScroll;
+            queuedScroll = 0;
         }
+        UpdateTouches();
         keysDown.Clear();
         keysUp.Clear();
         lock (queuedKeys)
@@ -85,6 +122,62 @@ public sealed class InputState
             }
             queuedKeys.Clear();
         }
+    }
+
+    private void UpdateTouches()
+    {
+        // Fingers that ended last frame are gone now.
+        fingerIds.Clear();
+        foreach (var (id, f) in fingers) if (f.ended) fingerIds.Add(id);
+        foreach (var id in fingerIds) fingers.Remove(id);
+
+        touches.Clear();
+        fingerIds.Clear();
+        fingerIds.AddRange(fingers.Keys);
+        foreach (var e in frame)
+        {
+            var had = fingers.TryGetValue(e.Id, out var f);
+            switch (e.Phase)
+            {
+                case PointerPhase.Began:
+                    fingers[e.Id] = (e.Position, e.Position, false, false);
+                    AddTouch(e.Id, e.Position, Vector2.Zero, PointerPhase.Began);
+                    break;
+                case PointerPhase.Moved when had:
+                    fingers[e.Id] = (e.Position, f.start, true, false);
+                    AddTouch(e.Id, e.Position, e.Position - f.position, PointerPhase.Moved);
+                    break;
+                case PointerPhase.Ended or PointerPhase.Canceled when had:
+                    fingers[e.Id] = (e.Position, f.start, f.moved, true);
+                    AddTouch(e.Id, e.Position, e.Position - f.position, e.Phase);
+                    break;
+            }
+        }
+        foreach (var id in fingerIds)
+        {
+            var f = fingers[id];
+            if (!f.ended && !HasTouch(id)) AddTouch(id, f.position, Vector2.Zero, PointerPhase.Stationary);
+        }
+        touches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
+    }
+
+    private bool HasTouch(int id)
+    {
+        foreach (var t in touches) if (t.FingerId == id) return true;
+        return false;
+    }
+
+    private void AddTouch(int id, Vector2 position, Vector2 delta, PointerPhase phase)
+    {
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].FingerId != id) continue;
+            // Began then moved in one frame still reads as began; an end wins over everything.
+            var keep = touches[i].Phase == PointerPhase.Began && phase == PointerPhase.Moved ? PointerPhase.Began : phase;
+            touches[i] = new Touch(id, position, touches[i].DeltaPosition + delta, keep);
+            return;
+        }
+        touches.Add(new Touch(id, position, delta, phase));
     }
 
     public bool HasQueuedInput

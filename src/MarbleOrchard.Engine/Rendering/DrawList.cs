@@ -14,20 +14,26 @@ public enum DrawCommandKind { Triangles, Text, PushClip, PopClip }
 /// </summary>
 public sealed class DrawCommand
 {
-    public DrawCommandKind Kind { get; init; }
-    public Texture2D? Texture { get; init; }
-    public Material? Material { get; init; }
-    public int FirstIndex { get; init; }
+    public DrawCommandKind Kind { get; set; }
+    public Texture2D? Texture { get; set; }
+    public Material? Material { get; set; }
+    public int FirstIndex { get; set; }
     public int IndexCount { get; set; }
 
-    public Font? Font { get; init; }
-    public string? Text { get; init; }
-    public float FontSize { get; init; }
-    public Vector2 Position { get; init; }
-    public float Rotation { get; init; }
-    public Color Color { get; init; }
+    public Font? Font { get; set; }
+    public string? Text { get; set; }
+    public float FontSize { get; set; }
+    public Vector2 Position { get; set; }
+    public float Rotation { get; set; }
+    public Color Color { get; set; }
 
-    public Rect Clip { get; init; }
+    public Rect Clip { get; set; }
+
+    internal void Reset()
+    {
+        Kind = default; Texture = null; Material = null; FirstIndex = 0; IndexCount = 0; Font = null; Text = null;
+        FontSize = 0; Position = default; Rotation = 0; Color = default; Clip = default;
+    }
 }
 
 /// <summary>
@@ -41,6 +47,19 @@ public sealed class DrawList
     public List<int> Indices { get; } = new();
     public List<DrawCommand> Commands { get; } = new();
 
+    /// <summary>Lists painted before this one (off-screen pictures this list shows, such as a camera's picture before its post effects).</summary>
+    public List<DrawList> Prerequisites { get; } = new();
+
+    private readonly Stack<DrawCommand> spare = new();
+
+    private DrawCommand NewCommand(DrawCommandKind kind)
+    {
+        var c = spare.Count > 0 ? spare.Pop() : new DrawCommand();
+        c.Kind = kind;
+        Commands.Add(c);
+        return c;
+    }
+
     /// <summary>Colour the target is cleared with before these commands, if any.</summary>
     public Color? ClearColor { get; set; }
 
@@ -51,7 +70,9 @@ public sealed class DrawList
     {
         Vertices.Clear();
         Indices.Clear();
+        foreach (var c in Commands) { c.Reset(); spare.Push(c); }
         Commands.Clear();
+        Prerequisites.Clear();
         ClearColor = null;
         Target = null;
     }
@@ -80,18 +101,29 @@ public sealed class DrawList
         var last = Commands.Count > 0 ? Commands[^1] : null;
         if (last is null || last.Kind != DrawCommandKind.Triangles || last.Texture != texture || last.Material != material)
         {
-            last = new DrawCommand { Kind = DrawCommandKind.Triangles, Texture = texture, Material = material, FirstIndex = Indices.Count };
-            Commands.Add(last);
+            last = NewCommand(DrawCommandKind.Triangles);
+            last.Texture = texture;
+            last.Material = material;
+            last.FirstIndex = Indices.Count;
         }
         foreach (var i in local) Indices.Add(start + i);
         last.IndexCount += local.Length;
     }
 
     /// <summary>A line of text with its top-left corner at <paramref name="topLeft"/> (target pixels, y up).</summary>
-    public void Text(Font font, string text, float pixelSize, Vector2 topLeft, Color color, float rotationDegrees = 0f) =>
-        Commands.Add(new DrawCommand { Kind = DrawCommandKind.Text, Font = font, Text = text, FontSize = pixelSize, Position = topLeft, Color = color, Rotation = rotationDegrees });
+    public void Text(Font font, string text, float pixelSize, Vector2 topLeft, Color color, float rotationDegrees = 0f)
+    {
+        var c = NewCommand(DrawCommandKind.Text);
+        c.Font = font; c.Text = text; c.FontSize = pixelSize; c.Position = topLeft; c.Color = color; c.Rotation = rotationDegrees;
+    }
 
-    public void PushClip(Rect rect) => Commands.Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Clip = rect });
+    public void PushClip(Rect rect) => NewCommand(DrawCommandKind.PushClip).Clip = rect;
 
-    public void PopClip() => Commands.Add(new DrawCommand { Kind = DrawCommandKind.PopClip });
+    public void PopClip() => NewCommand(DrawCommandKind.PopClip);
+
+    /// <summary>Vertices of one triangles command, for tests and tools.</summary>
+    public IEnumerable<Vertex> VerticesOf(DrawCommand command)
+    {
+        for (var i = 0; i < command.IndexCount; i++) yield return Vertices[Indices[command.FirstIndex + i]];
+    }
 }

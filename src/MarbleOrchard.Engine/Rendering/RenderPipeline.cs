@@ -23,10 +23,30 @@ public sealed class RenderPipeline
 {
     private readonly List<IRenderPass> passes = new();
     private readonly List<DrawList> lists = new();
-    private int order;
+    private readonly List<(IRenderPass pass, int order)> active = new();
+    private readonly List<(IRenderPass pass, DrawList list)> frame = new();
     private readonly Dictionary<IRenderPass, int> registration = new(ReferenceEqualityComparer.Instance);
+    private static readonly Comparison<(IRenderPass pass, int order)> ByDepth = static (a, b) =>
+    {
+        var d = a.pass.Depth.CompareTo(b.pass.Depth);
+        return d != 0 ? d : a.order.CompareTo(b.order);
+    };
+    private int order;
+
+    public RenderPipeline() => Register(Offscreen);
 
     public static RenderPipeline Current => World.Current.Service<RenderPipeline>();
+
+    internal OffscreenQueue Offscreen { get; } = new();
+
+    /// <summary>Window pixels per picture pixel (the letterbox scale); renderers keep anti-aliasing one window pixel wide.</summary>
+    public float DeviceScale { get; set; } = 1f;
+
+    /// <summary>The lists of the last recorded frame (what headless tests look at).</summary>
+    public IReadOnlyList<(IRenderPass pass, DrawList list)> LastFrame => frame;
+
+    /// <summary>Frames recorded so far.</summary>
+    public int FramesRecorded { get; private set; }
 
     public void Register(IRenderPass pass)
     {
@@ -45,17 +65,22 @@ public sealed class RenderPipeline
     /// <summary>Records every active pass, sorted by depth then by registration order.</summary>
     public IReadOnlyList<(IRenderPass pass, DrawList list)> RecordFrame()
     {
-        var active = passes.Where(p => p.IsActive).OrderBy(p => p.Depth).ThenBy(p => registration[p]).ToList();
+        Offscreen.BeginFrame();
+        active.Clear();
+        foreach (var p in passes)
+            if (p.IsActive) active.Add((p, registration[p]));
+        active.Sort(ByDepth);
         while (lists.Count < active.Count) lists.Add(new DrawList());
-        var result = new List<(IRenderPass, DrawList)>(active.Count);
+        frame.Clear();
         for (var i = 0; i < active.Count; i++)
         {
             var list = lists[i];
             list.Clear();
-            try { active[i].Record(list); }
+            try { active[i].pass.Record(list); }
             catch (Exception e) { Diagnostics.Log.Caught(e); list.Clear(); }
-            result.Add((active[i], list));
+            frame.Add((active[i].pass, list));
         }
-        return result;
+        FramesRecorded++;
+        return frame;
     }
 }

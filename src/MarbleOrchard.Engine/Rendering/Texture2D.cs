@@ -12,7 +12,7 @@ public class Texture2D
         Width = width;
         Height = height;
         Pixels = rgba ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
+        if (Pixels.Length != width * height * 4 && this is not RenderTexture) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
         Name = name;
     }
 
@@ -29,6 +29,23 @@ public class Texture2D
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>The RGBA of one pixel, (x, y) from the top-left.</summary>
+    public Mathematics.Color GetPixel(int x, int y)
+    {
+        if (Pixels.Length == 0 || x < 0 || y < 0 || x >= Width || y >= Height) return Mathematics.Color.Clear;
+        var i = (y * Width + x) * 4;
+        return new Mathematics.Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    /// <summary>A texture of one colour (placeholders, tests, white textures for shaders).</summary>
+    public static Texture2D Solid(int width, int height, Mathematics.Color color, string name = "")
+    {
+        var (r, g, b, a) = color.ToBytes();
+        var px = new byte[width * height * 4];
+        for (var i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a; }
+        return new Texture2D(width, height, px, name);
+    }
 
     /// <summary>Opaque per-backend data (the GPU texture).</summary>
     public object? BackendHandle { get; set; }

@@ -96,7 +96,7 @@ public class ParticleSystemTests
         ps.gravity = new Vector2(0, -10);
         ps.colorOverLifetime.Add(new ColorKey { time = 0, color = Mathematics.Color.White });
         ps.colorOverLifetime.Add(new ColorKey { time = 1, color = Mathematics.Color.White.WithAlpha(0) });
-        ps.sizeOverLifetime = new Rendering.Animation.KeyCurve(Rendering.Animation.CurveInterpolation.Linear, (0, 1), (1, 0));
+        ps.sizeOverLifetime = new MarbleOrchard.Engine.Rendering.Animation.KeyCurve(MarbleOrchard.Engine.Rendering.Animation.CurveInterpolation.Linear, (0, 1), (1, 0));
         host.Step(1);
         host.Step(59); // 60 steps of 1/60 s simulated (the first in the start frame): y ≈ -5
         Assert.InRange(Assert.Single(ps.WorldPositions()).Y, -5.2f, -4.8f);

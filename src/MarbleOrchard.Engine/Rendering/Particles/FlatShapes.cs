@@ -4,7 +4,7 @@ using MarbleOrchard.Engine.Mathematics;
 namespace MarbleOrchard.Engine.Rendering;
 
 /// <summary>Untextured shapes for drawables that have no sprite.</summary>
-public static class Shapes
+public static class FlatShapes
 {
     private const int Segments = 24;
 

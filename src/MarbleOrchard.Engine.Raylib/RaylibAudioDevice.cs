@@ -1,0 +1,113 @@
+using MarbleOrchard.Engine.Audio;
+using RL = Raylib_cs.Raylib;
+
+namespace MarbleOrchard.Engine.Raylib;
+
+/// <summary>
+/// Sound through raylib. Effects play as aliases of one loaded sound per clip, so a clip can overlap
+/// itself; music streams from a pinned copy of the clip's bytes that lives as long as the stream. When the
+/// device did not come up (no sound card) it reports not ready and the audio system stays silent.
+/// </summary>
+internal sealed class RaylibAudioDevice : IAudioDevice
+{
+    private sealed class Stream
+    {
+        public Raylib_cs.Music Music;
+        public byte[] Pinned = Array.Empty<byte>();
+    }
+
+    private readonly Dictionary<int, Raylib_cs.Sound> sounds = new();
+    private readonly Dictionary<int, Stream> streams = new();
+    private readonly Dictionary<AudioClip, Raylib_cs.Sound> loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> done = new();
+    private int next;
+    private bool opened;
+
+    public RaylibAudioDevice()
+    {
+        RL.InitAudioDevice();
+        opened = true;
+        IsReady = RL.IsAudioDeviceReady();
+    }
+
+    public bool IsReady { get; private set; }
+
+    public int Play(AudioClip clip, bool loop, float volume, bool stream)
+    {
+        if (!IsReady) return 0;
+        return stream || loop ? PlayStream(clip, loop, volume) : PlaySound(clip, volume);
+    }
+
+    private int PlaySound(AudioClip clip, float volume)
+    {
+        if (!loaded.TryGetValue(clip, out var baseSound))
+        {
+            var wave = RL.LoadWaveFromMemory(clip.Extension, clip.Data);
+            baseSound = RL.IsWaveValid(wave) ? RL.LoadSoundFromWave(wave) : default;
+            if (RL.IsWaveValid(wave)) RL.UnloadWave(wave);
+            loaded[clip] = baseSound;
+        }
+        if (!RL.IsSoundValid(baseSound)) return 0;
+        var alias = RL.LoadSoundAlias(baseSound);
+        RL.SetSoundVolume(alias, volume);
+        RL.PlaySound(alias);
+        sounds[++next] = alias;
+        return next;
+    }
+
+    private unsafe int PlayStream(AudioClip clip, bool loop, float volume)
+    {
+        // raylib keeps reading the buffer while it streams, so it must not move or be collected.
+        var pinned = GC.AllocateArray<byte>(clip.Data.Length, pinned: true);
+        clip.Data.CopyTo(pinned, 0);
+        Raylib_cs.Music music;
+        var ext = System.Text.Encoding.ASCII.GetBytes(clip.Extension + "\0");
+        fixed (byte* e = ext)
+        fixed (byte* d = pinned)
+            music = RL.LoadMusicStreamFromMemory((sbyte*)e, d, pinned.Length);
+        if (!RL.IsMusicValid(music)) return 0;
+        music.Looping = loop;
+        RL.SetMusicVolume(music, volume);
+        RL.PlayMusicStream(music);
+        streams[++next] = new Stream { Music = music, Pinned = pinned };
+        return next;
+    }
+
+    public void Stop(int voice)
+    {
+        if (sounds.Remove(voice, out var s)) { RL.StopSound(s); RL.UnloadSoundAlias(s); }
+        if (streams.Remove(voice, out var m)) { RL.StopMusicStream(m.Music); RL.UnloadMusicStream(m.Music); }
+    }
+
+    public bool IsPlaying(int voice) =>
+        sounds.TryGetValue(voice, out var s) ? RL.IsSoundPlaying(s)
+        : streams.TryGetValue(voice, out var m) && RL.IsMusicStreamPlaying(m.Music);
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (sounds.TryGetValue(voice, out var s)) RL.SetSoundVolume(s, volume);
+        if (streams.TryGetValue(voice, out var m)) RL.SetMusicVolume(m.Music, volume);
+    }
+
+    public void Update()
+    {
+        foreach (var m in streams.Values) RL.UpdateMusicStream(m.Music);
+        done.Clear();
+        foreach (var (id, s) in sounds) if (!RL.IsSoundPlaying(s)) done.Add(id);
+        foreach (var (id, m) in streams) if (!RL.IsMusicStreamPlaying(m.Music)) done.Add(id);
+        // Finished one-shots free their alias; the audio system has already read that they stopped.
+        foreach (var id in done) if (sounds.ContainsKey(id)) Stop(id);
+    }
+
+    public void Dispose()
+    {
+        if (!opened) return;
+        foreach (var id in sounds.Keys.ToArray()) Stop(id);
+        foreach (var id in streams.Keys.ToArray()) Stop(id);
+        foreach (var s in loaded.Values) if (RL.IsSoundValid(s)) RL.UnloadSound(s);
+        loaded.Clear();
+        RL.CloseAudioDevice();
+        opened = false;
+        IsReady = false;
+    }
+}

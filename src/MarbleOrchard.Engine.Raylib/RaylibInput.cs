@@ -1,0 +1,45 @@
+using System.Numerics;
+using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Input;
+using RL = Raylib_cs.Raylib;
+using KK = Raylib_cs.KeyboardKey;
+
+namespace MarbleOrchard.Engine.Raylib;
+
+/// <summary>Reads the mouse (the primary pointer, finger 0), wheel and keys into the world's input queue, mapped through the letterbox.</summary>
+internal sealed class RaylibInput
+{
+    private static readonly (Key key, KK raylib)[] Keys =
+    {
+        (Key.Escape, KK.Escape), (Key.Space, KK.Space), (Key.Enter, KK.Enter), (Key.F1, KK.F1), (Key.F2, KK.F2),
+        (Key.F3, KK.F3), (Key.F12, KK.F12), (Key.Left, KK.Left), (Key.Right, KK.Right), (Key.Up, KK.Up), (Key.Down, KK.Down),
+    };
+
+    private Vector2 last;
+    private bool held;
+
+    public void Read(World world, Letterbox letterbox)
+    {
+        var input = world.Input;
+        var position = letterbox.WindowToPicture(RL.GetMousePosition(), Platform.Screen.Height);
+        if (RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
+        {
+            input.QueuePointer(new PointerEvent(0, position, PointerPhase.Began));
+            held = true;
+        }
+        else if (held && position != last) input.QueuePointer(new PointerEvent(0, position, PointerPhase.Moved));
+        if (held && RL.IsMouseButtonReleased(Raylib_cs.MouseButton.Left))
+        {
+            input.QueuePointer(new PointerEvent(0, position, PointerPhase.Ended));
+            held = false;
+        }
+        last = position;
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) input.QueueScroll(wheel);
+        foreach (var (key, rk) in Keys)
+        {
+            if (RL.IsKeyPressed(rk)) input.QueueKey(key, true);
+            if (RL.IsKeyReleased(rk)) input.QueueKey(key, false);
+        }
+    }
+}

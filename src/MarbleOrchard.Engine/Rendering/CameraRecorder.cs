@@ -1,0 +1,161 @@
+using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Mathematics;
+
+namespace MarbleOrchard.Engine.Rendering;
+
+/// <summary>A component on a camera that reworks the camera's finished picture (outline, iris fade).</summary>
+public interface IPostEffect
+{
+    /// <summary>Draws <paramref name="source"/> into <paramref name="destination"/> (null: the camera's own output) with <see cref="Graphics.Blit"/>.</summary>
+    void OnRenderImage(RenderTexture source, RenderTexture? destination);
+}
+
+/// <summary>Collects a camera's renderers in painting order and records them; buffers are reused frame to frame.</summary>
+internal sealed class CameraRecorder
+{
+    private readonly struct Entry(Renderer renderer, long key)
+    {
+        public Renderer Renderer { get; } = renderer;
+        public long Key { get; } = key;
+    }
+
+    private static readonly Comparison<Entry> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
+
+    private readonly List<Entry> entries = new();
+    private readonly Stack<Transform> stack = new();
+    private readonly List<IPostEffect> effects = new();
+    private readonly RenderContext context = new();
+    private readonly DrawList sceneList = new();
+    private RenderTexture? source;
+    private RenderTexture? intermediate;
+
+    internal List<(Mesh mesh, System.Numerics.Matrix4x4 matrix, Material? material, int subMesh)> Queued { get; } = new();
+
+    public void Record(Camera camera, DrawList list)
+    {
+        CollectEffects(camera);
+        if (effects.Count == 0)
+        {
+            RecordScene(camera, list, camera.TargetTexture, camera.PixelRect);
+            return;
+        }
+
+        // The scene goes to an off-screen picture the size of the viewport, which the effects then compose.
+        var vp = camera.PixelRect;
+        var w = Math.Max(1, (int)MathF.Round(vp.Width));
+        var h = Math.Max(1, (int)MathF.Round(vp.Height));
+        if (source is null || source.Width != w || source.Height != h) source = new RenderTexture(w, h) { Name = camera.Name + " picture" };
+        sceneList.Clear();
+        RecordScene(camera, sceneList, source, new Rect(0, 0, w, h));
+        list.Prerequisites.Add(sceneList);
+        list.Target = camera.TargetTexture;
+        using (Graphics.Capture(list, vp))
+        {
+            var input = source;
+            for (var i = 0; i < effects.Count; i++)
+            {
+                var last = i == effects.Count - 1;
+                RenderTexture? output = null;
+                if (!last)
+                {
+                    if (intermediate is null || intermediate.Width != w || intermediate.Height != h || intermediate == input)
+                        intermediate = new RenderTexture(w, h) { Name = camera.Name + " effect" };
+                    output = intermediate;
+                }
+                var before = Graphics.OutputWrites;
+                try { effects[i].OnRenderImage(input, output); }
+                catch (Exception e) { Diagnostics.Log.Caught(e); }
+                // An effect that drew nothing passes the picture on unchanged.
+                if (Graphics.OutputWrites == before && output is null) Graphics.Blit(input, null);
+                if (output is not null) input = output;
+            }
+        }
+    }
+
+    private void CollectEffects(Camera camera)
+    {
+        effects.Clear();
+        foreach (var c in camera.GameObject.Components)
+            if (c is IPostEffect e && c is Behaviour { IsActiveAndEnabled: true }) effects.Add(e);
+    }
+
+    internal void RecordScene(Camera camera, DrawList list, RenderTexture? target, Rect viewport)
+    {
+        list.Target = target;
+        var fullTarget = viewport.X <= 0 && viewport.Y <= 0 && viewport.Width >= (target?.Width ?? Platform.Screen.Width) && viewport.Height >= (target?.Height ?? Platform.Screen.Height);
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            if (fullTarget) list.ClearColor = camera.BackgroundColor;
+            else
+            {
+                var bg = camera.BackgroundColor;
+                list.Quad(null, null, viewport.Min, new(viewport.XMax, viewport.Y), viewport.Max, new(viewport.X, viewport.YMax), new Rect(0, 0, 1, 1), bg);
+            }
+        }
+        if (!fullTarget) list.PushClip(viewport);
+
+        var matrix = camera.WorldToScreenMatrix;
+        if (target is not null && target != camera.TargetTexture)
+        {
+            // Recording into the effect picture: move the viewport to its origin.
+            var vp = camera.PixelRect;
+            matrix *= System.Numerics.Matrix4x4.CreateTranslation(-vp.X, -vp.Y, 0);
+        }
+        context.List = list;
+        context.Camera = camera;
+        context.WorldToPixels = matrix;
+        context.PixelsPerUnit = camera.PixelsPerUnit;
+        context.DevicePixel = target is null ? 1f / RenderPipeline.Current.DeviceScale : 1f;
+
+        Collect(camera);
+        foreach (var e in entries)
+        {
+            try { e.Renderer.Draw(context); }
+            catch (Exception ex) { Diagnostics.Log.Caught(ex); }
+        }
+        foreach (var (mesh, m, material, subMesh) in Queued) MeshRenderer.DrawMesh(context, mesh, m, material, subMesh, Color.White);
+        Queued.Clear();
+        if (!fullTarget) list.PopClip();
+    }
+
+    private void Collect(Camera camera)
+    {
+        entries.Clear();
+        var mask = camera.CullingMask;
+        var world = World.Current;
+        var sequence = 0;
+        for (var s = 0; s < 2; s++)
+        {
+            var scene = s == 0 ? world.ActiveScene : world.PersistentScene;
+            var roots = scene.RootObjects;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                stack.Clear();
+                stack.Push(roots[r].Transform);
+                while (stack.Count > 0)
+                {
+                    var t = stack.Pop();
+                    var go = t.GameObject;
+                    if (!go.ActiveSelf || go.IsDestroyed) continue;
+                    if ((mask & (1 << go.Layer)) != 0)
+                    {
+                        var components = go.Components;
+                        for (var i = 0; i < components.Count; i++)
+                            if (components[i] is Renderer { IsActiveAndEnabled: true } renderer)
+                                entries.Add(new Entry(renderer, SortKey(renderer, sequence++)));
+                    }
+                    for (var i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+                }
+            }
+        }
+        entries.Sort(ByKey);
+    }
+
+    private static long SortKey(Renderer r, int sequence)
+    {
+        // 15 bits of sorting layer, 24 bits of order, 24 bits of tree position.
+        var layer = (long)(Math.Clamp(r.SortingLayerOrder, -16384, 16383) + 16384);
+        var order = (long)(Math.Clamp(r.SortingOrder, -8388608, 8388607) + 8388608);
+        return (layer << 48) | (order << 24) | (long)(sequence & 0xFFFFFF);
+    }
+}

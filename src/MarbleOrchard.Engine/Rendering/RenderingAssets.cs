@@ -1,0 +1,58 @@
+using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Hosting;
+using MarbleOrchard.Engine.Rendering.Imaging;
+using MarbleOrchard.Engine.Rendering.Text;
+
+namespace MarbleOrchard.Engine.Rendering;
+
+/// <summary>
+/// Asset kinds of the drawing layer: PNG textures and sprites (decoded in managed code, so headless runs
+/// load them too), TTF/OTF fonts with measured metrics, and materials (".mat.json": a shader name and
+/// properties). The host calls <see cref="Attach"/> once; a headless host then records each frame's drawing.
+/// </summary>
+public static class RenderingAssets
+{
+    private static int registered;
+
+    /// <summary>Registers the loaders (once per process) and, for a headless host, records every presented frame.</summary>
+    public static void Attach(EngineHost host)
+    {
+        Register();
+        if (host.Backend is HeadlessBackend headless)
+            headless.Presenting += static world => world.Service<RenderPipeline>().RecordFrame();
+    }
+
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref registered, 1) == 1) return;
+        Resources.RegisterLoader<Texture2D>(new[] { ".png" }, (full, path) => PngDecoder.Decode(File.ReadAllBytes(full), path));
+        Resources.RegisterLoader<Sprite>(new[] { ".png" }, (full, path) =>
+            Resources.Load<Texture2D>(path) is { } t ? Sprite.FromTexture(t) : null);
+        Resources.RegisterLoader<Font>(new[] { ".ttf", ".otf" }, (full, path) => LoadFont(File.ReadAllBytes(full), path));
+        Resources.RegisterLoader<Material>(new[] { ".mat.json" }, (full, path) => MaterialFile.Load(full));
+        Resources.RegisterLoader<Audio.AudioClip>(new[] { ".wav", ".ogg", ".mp3" }, (full, path) => Audio.AudioClip.FromFile(full, path));
+    }
+
+    /// <summary>A font from TTF/OTF bytes; its metrics are read from the file (an estimate when the file is unreadable).</summary>
+    public static Font LoadFont(byte[] data, string name)
+    {
+        var font = new Font(name, data);
+        var metrics = TrueTypeMetrics.TryParse(data, out var error);
+        if (metrics is null) Diagnostics.Log.Warning($"Font '{name}': {error}; text widths are estimated");
+        else font.Metrics = metrics;
+        return font;
+    }
+
+    /// <summary>Resource paths tried for text that names no font.</summary>
+    public static string[] DefaultFontPaths { get; set; } = { "Font/english", "Font/Default", "Font/chinese" };
+
+    public static Font? DefaultFont
+    {
+        get
+        {
+            foreach (var p in DefaultFontPaths)
+                if (Resources.Load<Font>(p) is { } f) return f;
+            return null;
+        }
+    }
+}

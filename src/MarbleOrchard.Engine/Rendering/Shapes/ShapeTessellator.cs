@@ -1,0 +1,150 @@
+using System.Numerics;
+using MarbleOrchard.Engine.Mathematics;
+
+namespace MarbleOrchard.Engine.Rendering.Shapes;
+
+/// <summary>
+/// Turns outlines in target pixels into triangles with a soft fringe one device pixel wide, which gives
+/// anti-aliased edges without multisampling. Buffers are reused between calls (main thread only).
+/// </summary>
+public static class ShapeTessellator
+{
+    private const float MiterLimit = 4f;
+    private static readonly List<Vertex> Verts = new();
+    private static readonly List<int> Idx = new();
+    private static readonly List<Vector2> Offset = new();
+    private static readonly List<int> Ear = new();
+
+    /// <summary>Fills a closed outline (any winding; concave allowed, no self-crossings).</summary>
+    public static void Fill(DrawList list, ReadOnlySpan<Vector2> path, ReadOnlySpan<Color> colors, bool convex, float fringe)
+    {
+        var n = path.Length;
+        if (n < 3) return;
+        Verts.Clear(); Idx.Clear();
+        var sign = SignedArea(path) >= 0 ? 1f : -1f;
+        // Inner points sit half a fringe inside the outline, outer ones half outside with zero alpha.
+        OffsetPath(path, -fringe * 0.5f * sign, closed: true);
+        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, colors[i]));
+        OffsetPath(path, fringe * 0.5f * sign, closed: true);
+        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, colors[i].WithAlpha(0)));
+        if (convex)
+            for (var i = 1; i < n - 1; i++) { Idx.Add(0); Idx.Add(i); Idx.Add(i + 1); }
+        else
+            Triangulate(path, sign);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            Idx.Add(i); Idx.Add(j); Idx.Add(n + j);
+            Idx.Add(i); Idx.Add(n + j); Idx.Add(n + i);
+        }
+        Flush(list);
+    }
+
+    /// <summary>Strokes a closed outline or an open line of <paramref name="width"/> pixels centred on the path.</summary>
+    public static void Stroke(DrawList list, ReadOnlySpan<Vector2> path, ReadOnlySpan<Color> colors, float width, bool closed, float fringe)
+    {
+        var n = path.Length;
+        if (n < 2 || width <= 0) return;
+        Verts.Clear(); Idx.Clear();
+        var half = MathF.Max(width, fringe) * 0.5f;
+        var coreAlpha = MathF.Min(1f, width / fringe);
+        // Four rings: outer fringe, outer edge, inner edge, inner fringe.
+        float[] offsets = { half + fringe * 0.5f, half - fringe * 0.5f, -(half - fringe * 0.5f), -(half + fringe * 0.5f) };
+        float[] alphas = { 0f, coreAlpha, coreAlpha, 0f };
+        for (var r = 0; r < 4; r++)
+        {
+            OffsetPath(path, offsets[r], closed);
+            for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, colors[i].WithAlpha(colors[i].A * alphas[r])));
+        }
+        var segments = closed ? n : n - 1;
+        for (var r = 0; r < 3; r++)
+            for (var i = 0; i < segments; i++)
+            {
+                var j = (i + 1) % n;
+                int a = r * n + i, b = r * n + j, c = (r + 1) * n + j, d = (r + 1) * n + i;
+                Idx.Add(a); Idx.Add(b); Idx.Add(c);
+                Idx.Add(a); Idx.Add(c); Idx.Add(d);
+            }
+        Flush(list);
+    }
+
+    private static void Flush(DrawList list)
+    {
+        list.Triangles(null, null, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Verts), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Idx));
+    }
+
+    public static float SignedArea(ReadOnlySpan<Vector2> p)
+    {
+        var a = 0f;
+        for (var i = 0; i < p.Length; i++)
+        {
+            var j = (i + 1) % p.Length;
+            a += p[i].X * p[j].Y - p[j].X * p[i].Y;
+        }
+        return a * 0.5f;
+    }
+
+    /// <summary>Moves every point along its mitred normal (the right-hand side of travel for positive distances).</summary>
+    private static void OffsetPath(ReadOnlySpan<Vector2> p, float distance, bool closed)
+    {
+        Offset.Clear();
+        var n = p.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var hasPrev = closed || i > 0;
+            var hasNext = closed || i < n - 1;
+            var prev = p[(i - 1 + n) % n];
+            var next = p[(i + 1) % n];
+            var n0 = hasPrev ? Normal(p[i] - prev) : Vector2.Zero;
+            var n1 = hasNext ? Normal(next - p[i]) : Vector2.Zero;
+            if (!hasPrev) n0 = n1;
+            if (!hasNext) n1 = n0;
+            var m = n0 + n1;
+            var len = m.Length();
+            if (len < 1e-6f) { Offset.Add(p[i] + n0 * distance); continue; }
+            m /= len;
+            var cos = Vector2.Dot(m, n0);
+            var scale = cos < 1f / MiterLimit ? MiterLimit : 1f / cos;
+            Offset.Add(p[i] + m * (distance * scale));
+        }
+    }
+
+    private static Vector2 Normal(Vector2 d)
+    {
+        var l = d.Length();
+        return l < 1e-6f ? Vector2.Zero : new Vector2(d.Y / l, -d.X / l);
+    }
+
+    /// <summary>Ear clipping into <see cref="Idx"/>; <paramref name="sign"/> is the winding (+1 counter-clockwise).</summary>
+    private static void Triangulate(ReadOnlySpan<Vector2> p, float sign)
+    {
+        Ear.Clear();
+        for (var i = 0; i < p.Length; i++) Ear.Add(i);
+        var guard = 0;
+        while (Ear.Count > 3 && guard++ < p.Length * p.Length)
+        {
+            var clipped = false;
+            for (var i = 0; i < Ear.Count; i++)
+            {
+                int a = Ear[(i - 1 + Ear.Count) % Ear.Count], b = Ear[i], c = Ear[(i + 1) % Ear.Count];
+                if (Cross(p[a], p[b], p[c]) * sign <= 0) continue;
+                var inside = false;
+                foreach (var k in Ear)
+                    if (k != a && k != b && k != c && InTriangle(p[k], p[a], p[b], p[c], sign)) { inside = true; break; }
+                if (inside) continue;
+                Idx.Add(a); Idx.Add(b); Idx.Add(c);
+                Ear.RemoveAt(i);
+                clipped = true;
+                break;
+            }
+            if (!clipped) break;
+        }
+        if (Ear.Count >= 3)
+            for (var i = 1; i < Ear.Count - 1; i++) { Idx.Add(Ear[0]); Idx.Add(Ear[i]); Idx.Add(Ear[i + 1]); }
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c, float sign) =>
+        Cross(a, b, p) * sign >= 0 && Cross(b, c, p) * sign >= 0 && Cross(c, a, p) * sign >= 0;
+}

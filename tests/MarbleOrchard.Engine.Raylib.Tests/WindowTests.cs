@@ -1,0 +1,67 @@
+using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Audio;
+using MarbleOrchard.Engine.Hosting;
+using MarbleOrchard.Engine.Rendering;
+using MarbleOrchard.Engine.Rendering.Imaging;
+
+namespace MarbleOrchard.Engine.Raylib.Tests;
+
+/// <summary>Real-window smoke tests (skipped without a display).</summary>
+public class WindowTests
+{
+    internal static string AssetsResources()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir is not null && !Directory.Exists(Path.Combine(dir, "assets", "Resources"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        return Path.Combine(dir!, "assets", "Resources");
+    }
+
+    [WindowFact]
+    public void Render_demo_screenshot_shows_the_scene()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), "mo-render-demo-" + Guid.NewGuid().ToString("N") + ".png");
+        var keep = Environment.GetEnvironmentVariable("MO_SCREENSHOT_DIR");
+        if (!string.IsNullOrEmpty(keep)) shot = Path.Combine(keep, "render-demo.png");
+        var backend = new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = shot, ScreenshotFrame = 30, TargetFps = 0 });
+        using (var host = new EngineHost(new HostOptions { ResourcesRoot = AssetsResources(), LogToConsole = false }, backend))
+        {
+            Assert.True(host.LoadScene("RenderDemo"));
+            host.Step(30);
+            Assert.False(new Shader("Demo/Wave").IsSupported == false, "the demo's wave shader compiles");
+            Assert.False(new Shader("Demo/Broken").IsSupported, "a broken shader is reported and drawn without");
+            Assert.Equal(backend.AudioReady, AudioSystem.Current.Device.IsReady);
+        }
+        var image = PngDecoder.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The iris leaves the corners black; the centre shows the scene.
+        Assert.Equal(0f, image.GetPixel(2, 2).R, 2);
+        var centre = image.GetPixel(270, 480);
+        Assert.True(centre.R + centre.G + centre.B > 0.3f);
+        if (string.IsNullOrEmpty(keep)) File.Delete(shot);
+    }
+
+    [WindowFact]
+    public void Window_resize_keeps_the_picture_letterboxed()
+    {
+        var backend = new RaylibBackend(new RaylibBackendOptions { TargetFps = 0, EnableAudio = false });
+        using var host = new EngineHost(new HostOptions { ResourcesRoot = AssetsResources(), LogToConsole = false }, backend);
+        backend.SetWindowSize(1000, 800);
+        host.Step(3);
+        Assert.Equal(800 / 1280f, backend.Letterbox.Scale, 3);
+        Assert.Equal((450, 800), backend.PictureSize);
+    }
+}
+
+public class RenderBenchmarkTests
+{
+    [WindowFact]
+    public void Bench_prints_both_medians_and_the_ratio()
+    {
+        var output = new StringWriter();
+        var result = RenderBenchmark.Run(WindowTests.AssetsResources(), movers: 1000, seconds: 3, output);
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "mo-render-bench.txt"), output.ToString());
+        Assert.True(result.EngineFrames > 0 && result.BareFrames > 0);
+        Assert.StartsWith("render ratio: ", output.ToString().TrimEnd().Split('\n')[^1]);
+    }
+}
