@@ -13,9 +13,11 @@ public interface IPostEffect
 /// <summary>Collects a camera's renderers in painting order and records them; buffers are reused frame to frame.</summary>
 internal sealed class CameraRecorder
 {
-    private readonly struct Entry(Renderer renderer, long key)
+    // Either a renderer or a self-drawing world object (particles, trails, skeletons).
+    private readonly struct Entry(Renderer? renderer, IWorldDrawable? drawable, long key)
     {
-        public Renderer Renderer { get; } = renderer;
+        public Renderer? Renderer { get; } = renderer;
+        public IWorldDrawable? Drawable { get; } = drawable;
         public long Key { get; } = key;
     }
 
@@ -110,7 +112,15 @@ internal sealed class CameraRecorder
         Collect(camera);
         foreach (var e in entries)
         {
-            try { e.Renderer.Draw(context); }
+            try
+            {
+                if (e.Renderer is not null) e.Renderer.Draw(context);
+                else
+                {
+                    var m = matrix;
+                    e.Drawable!.AppendTo(list, new System.Numerics.Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42));
+                }
+            }
             catch (Exception ex) { Diagnostics.Log.Caught(ex); }
         }
         foreach (var (mesh, m, material, subMesh) in Queued) MeshRenderer.DrawMesh(context, mesh, m, material, subMesh, Color.White);
@@ -141,8 +151,12 @@ internal sealed class CameraRecorder
                     {
                         var components = go.Components;
                         for (var i = 0; i < components.Count; i++)
+                        {
                             if (components[i] is Renderer { IsActiveAndEnabled: true } renderer)
-                                entries.Add(new Entry(renderer, SortKey(renderer, sequence++)));
+                                entries.Add(new Entry(renderer, null, SortKey(renderer.SortingLayerOrder, renderer.SortingOrder, sequence++)));
+                            else if (components[i] is IWorldDrawable drawable and Behaviour { IsActiveAndEnabled: true })
+                                entries.Add(new Entry(null, drawable, SortKey(0, drawable.SortingOrder, sequence++)));
+                        }
                     }
                     for (var i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
                 }
@@ -151,11 +165,11 @@ internal sealed class CameraRecorder
         entries.Sort(ByKey);
     }
 
-    private static long SortKey(Renderer r, int sequence)
+    private static long SortKey(int sortingLayerOrder, int sortingOrder, int sequence)
     {
         // 15 bits of sorting layer, 24 bits of order, 24 bits of tree position.
-        var layer = (long)(Math.Clamp(r.SortingLayerOrder, -16384, 16383) + 16384);
-        var order = (long)(Math.Clamp(r.SortingOrder, -8388608, 8388607) + 8388608);
+        var layer = (long)(Math.Clamp(sortingLayerOrder, -16384, 16383) + 16384);
+        var order = (long)(Math.Clamp(sortingOrder, -8388608, 8388607) + 8388608);
         return (layer << 48) | (order << 24) | (long)(sequence & 0xFFFFFF);
     }
 }
