@@ -44,7 +44,7 @@ public static class RenderingAssets
     }
 
     /// <summary>Resource paths tried for text that names no font.</summary>
-    public static string[] DefaultFontPaths { get; set; } = { "Font/english", "Font/Default", "Font/chinese" };
+    public static string[] DefaultFontPaths { get; set; } = { "Font/english", "Font/Default", "Font/pmzd" };
 
     public static Font? DefaultFont
     {

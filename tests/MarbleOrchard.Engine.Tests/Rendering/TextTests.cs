@@ -15,20 +15,20 @@ public class TextTests
         return Path.Combine(dir!, "assets", "Resources", "Font", name);
     }
 
-    private static Font Chinese() => RenderingAssets.LoadFont(File.ReadAllBytes(FontFile("chinese.ttf")), "Font/chinese");
+    private static Font Chinese() => RenderingAssets.LoadFont(File.ReadAllBytes(FontFile("pmzd.ttf")), "Font/pmzd");
 
     [Fact]
     public void Chinese_font_measures_full_width_ideographs_and_narrower_latin()
     {
         var font = Chinese();
         var metrics = Assert.IsType<TrueTypeMetrics>(font.Metrics);
-        Assert.True(metrics.HasGlyph('错'));
+        Assert.True(metrics.HasGlyph('金'));
         Assert.True(metrics.HasGlyph('A'));
-        var ideograph = font.MeasureWidth("错误", 40);
+        var ideograph = font.MeasureWidth("金币", 40);
         // Sizes are pixel heights (ascent − descent), so an ideograph is a little narrower than the size.
         Assert.InRange(ideograph, 2 * 40 * 0.6f, 2 * 40 * 1.05f);
         Assert.True(font.MeasureWidth("ii", 40) < font.MeasureWidth("WW", 40));
-        Assert.Equal(font.MeasureWidth("错误A", 40), font.MeasureWidth("错误", 40) + font.MeasureWidth("A", 40), 3);
+        Assert.Equal(font.MeasureWidth("金币A", 40), font.MeasureWidth("金币", 40) + font.MeasureWidth("A", 40), 3);
     }
 
     [Fact]

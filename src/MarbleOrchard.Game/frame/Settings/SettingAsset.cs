@@ -1,0 +1,105 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Diagnostics;
+
+namespace MarbleOrchard.Game.Frame;
+
+/// <summary>
+/// The build settings resource "SettingAsset": language, store channel, package name, build switches and
+/// the values the desktop services answer with. Loaded on first use; the executable may replace it or
+/// override the language for one run.
+/// </summary>
+public sealed class SettingAsset
+{
+    public const string ResourcePath = "SettingAsset";
+
+    private static SettingAsset? current;
+
+    [JsonConverter(typeof(JsonStringEnumConverter<SystemLanguage>))]
+    public SystemLanguage Language { get; set; } = SystemLanguage.English;
+
+    public string PackageName { get; set; } = "com.nuvex.pellora.zendy";
+    public string ChannelName { get; set; } = "DESKTOP";
+
+    /// <summary>Tracking application key; a secret: read it, never log or show it.</summary>
+    public string TrackingAppKey { get; set; } = "";
+    public string TrackingBaseUrl { get; set; } = "";
+
+    public BuildSwitches Switches { get; set; } = new();
+    public DesktopDevice Device { get; set; } = new();
+
+    /// <summary>The answer to the rating-parameters action, as the rating badge reads it.</summary>
+    public RatingState Rating { get; set; } = new();
+
+    /// <summary>Set by the executable from "--language"; wins over <see cref="Language"/> for this run.</summary>
+    public static SystemLanguage? LanguageOverride { get; set; }
+
+    public static SettingAsset Current
+    {
+        get => current ??= LoadFromResources();
+        set => current = value;
+    }
+
+    /// <summary>The configured language's name in lower case ("english", "chinese", …).</summary>
+    public static string LanguageName => (LanguageOverride ?? Current.Language).ToString().ToLowerInvariant();
+
+    /// <summary>Reads "--language" values; null for anything unknown.</summary>
+    public static SystemLanguage? ParseLanguage(string? text) =>
+        Enum.TryParse<SystemLanguage>(text?.Trim(), ignoreCase: true, out var value) && Enum.IsDefined(value) ? value : null;
+
+    /// <summary>Drops the loaded settings so the next use reads the resource again.</summary>
+    public static void Reload() => current = null;
+
+    public static SettingAsset Parse(string json) =>
+        JsonSerializer.Deserialize<SettingAsset>(json, SerializerOptions) ?? new SettingAsset();
+
+    private static SettingAsset LoadFromResources()
+    {
+        var text = Resources.Load<TextAsset>(ResourcePath);
+        if (text is null)
+        {
+            Log.Warning("SettingAsset not found; using built-in defaults");
+            return new SettingAsset();
+        }
+        try { return Parse(text.Text); }
+        catch (JsonException e)
+        {
+            Log.Error("SettingAsset could not be read: " + e.Message);
+            return new SettingAsset();
+        }
+    }
+
+    private static readonly JsonSerializerOptions SerializerOptions = new(JsonOptions.Serializer)
+    {
+        PropertyNameCaseInsensitive = true,
+    };
+}
+
+/// <summary>Build switches the native layer answers.</summary>
+public sealed class BuildSwitches
+{
+    public bool IsAuditPackage { get; set; }
+    public bool IsDomesticAdPackage { get; set; } = true;
+    public bool IsMaxSDKInitialized { get; set; } = true;
+    public bool IsNeedContactUs { get; set; }
+    public bool IsNeedMoreGame { get; set; }
+    public bool IsNeedNoAdsCooldown { get; set; } = true;
+
+    /// <summary>False simulates a machine without a network for every network query of the game.</summary>
+    public bool NetworkAvailable { get; set; } = true;
+}
+
+/// <summary>What the desktop reports as its device particulars.</summary>
+public sealed class DesktopDevice
+{
+    public string OsFullName { get; set; } = "";
+    public string DeviceType { get; set; } = "Desktop";
+    public bool IsIPad { get; set; }
+}
+
+public sealed class RatingState
+{
+    public bool ifButtShow { get; set; } = true;
+    public int buttCloseCountdown { get; set; } = 3;
+}

@@ -1,0 +1,43 @@
+namespace MarbleOrchard.Game.Frame;
+
+/// <summary>One shown text in every language column the game knows; only Chinese and English are filled.</summary>
+public sealed class StringsTemplate
+{
+    public string key = "";
+    public string text_zh = "";
+    public string text_en = "";
+    public string text_cht = "";
+    public string text_jp = "";
+    public string text_kr = "";
+    public string text_fr = "";
+    public string text_de = "";
+    public string text_ru = "";
+    public string text_vi = "";
+    public string text_it = "";
+    public string text_br = "";
+    public string text_ar = "";
+
+    private static Dictionary<string, StringsTemplate>? dic;
+
+    public static Dictionary<string, StringsTemplate> Dic() => dic ??= StringsTable.Rows.ToDictionary(r => r.key, StringComparer.Ordinal);
+
+    public static StringsTemplate? Tem(params string[] keys) => Dic().GetValueOrDefault(TemplateKeys.Join(keys));
+
+    public static List<StringsTemplate> Lis(params string[] keys) => Dic().Values.Where(r => TemplateKeys.HasPrefix(r.key, keys)).ToList();
+
+    /// <summary>The text column for a configured language name; English for every language without its own column.</summary>
+    public string TextFor(string languageName) => languageName switch
+    {
+        "chinese" => text_zh,
+        "chinesetraditional" => text_cht,
+        "japanese" => text_jp,
+        "korean" => text_kr,
+        "french" => text_fr,
+        "german" => text_de,
+        "russian" => text_ru,
+        "vietnamese" => text_vi,
+        "italian" => text_it,
+        "portuguese" => text_br,
+        _ => text_en,
+    };
+}

@@ -1,0 +1,93 @@
+using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Diagnostics;
+using MarbleOrchard.Engine.Hosting;
+using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Native;
+
+namespace MarbleOrchard.Game.Tests.Support;
+
+/// <summary>
+/// A headless host over a throw-away Resources folder and data folder, with the game's class-wide state
+/// reset, a recording sound output installed and log lines collected.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    private readonly string previousRoot;
+
+    public GameTestHost(float frameSeconds = 1f / 60f, string? settingsJson = null)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "mo-game-test-" + Guid.NewGuid().ToString("N"));
+        ResourcesRoot = Path.Combine(Folder, "assets", "Resources");
+        Directory.CreateDirectory(ResourcesRoot);
+        DataDirectory = Path.Combine(Folder, "data");
+        previousRoot = Resources.Root;
+        ResetGameState();
+        var options = new HostOptions { ResourcesRoot = ResourcesRoot, DataDirectory = DataDirectory, LogToConsole = false };
+        options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
+        Host = new EngineHost(options, new HeadlessBackend(frameSeconds));
+        Log.MessageReceived += Collect;
+        if (settingsJson is not null) WriteAsset("SettingAsset.json", settingsJson);
+    }
+
+    public string Folder { get; }
+    public string ResourcesRoot { get; }
+    public string DataDirectory { get; }
+    public EngineHost Host { get; }
+    public Engine.Core.World World => Host.World;
+    public MemorySoundOutput Sound { get; } = new();
+    public List<(LogKind Kind, string Message)> Logs { get; } = new();
+
+    public string PrefsFile => Path.Combine(DataDirectory, Engine.Platform.DataPaths.PreferencesFileName);
+
+    public void WriteAsset(string relativePath, string content)
+    {
+        var path = Path.Combine(ResourcesRoot, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+        Resources.ClearCache();
+        SettingAsset.Reload();
+    }
+
+    /// <summary>A silent 16-bit mono WAV of the given length, so "is playing" has a real duration.</summary>
+    public void WriteClip(string relativePath, double seconds)
+    {
+        var path = Path.Combine(ResourcesRoot, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        const int rate = 22050;
+        var dataBytes = (int)(seconds * rate) * 2;
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(dataBytes); w.Write(new byte[dataBytes]);
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    private void Collect(string message, string stackTrace, LogKind kind) => Logs.Add((kind, message));
+
+    private void ResetGameState()
+    {
+        EventListenerManager.Clear();
+        SettingAsset.Reload();
+        SettingAsset.LanguageOverride = null;
+        SoundOutput.Current = Sound;
+        Common.ResetSoundState();
+        Common.SoundRandom = new Random(7);
+        ScenesApiManager.ResetInResultData();
+        ScenesApiManager.ShowStartView = true;
+        PlayerData.close_interstitial = 0;
+        ZorbUtils.NetworkReachable = () => true;
+        ZorbUtils.LocalNetworkReachable = () => true;
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= Collect;
+        Host.Dispose();
+        Resources.Root = previousRoot;
+        SettingAsset.Reload();
+        SoundOutput.Current = new MemorySoundOutput();
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
