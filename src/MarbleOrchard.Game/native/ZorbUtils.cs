@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Net;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
@@ -28,10 +29,11 @@ public static partial class ZorbUtils
     public const int ACTION_REAL_NAME = 8001;
 
     /// <summary>The engine's reachability; the executable points this at the engine's network query.</summary>
-    public static Func<bool> NetworkReachable { get; set; } = () => true;
+    // The engine reads the operating system's interfaces; --network overrides it for a run.
+    public static Func<bool> NetworkReachable { get; set; } = () => Network.Reachability != NetworkReachability.NotReachable;
 
     /// <summary>Whether the reachable network is a local one (Wi-Fi or cable on a desktop).</summary>
-    public static Func<bool> LocalNetworkReachable { get; set; } = () => true;
+    public static Func<bool> LocalNetworkReachable { get; set; } = () => Network.Reachability == NetworkReachability.ReachableViaLocalAreaNetwork;
 
     /// <summary>Raised for impact feedback while vibration is on; the camera turns it into a short nudge.</summary>
     public static event Action<int>? ImpactFeedbackRequested;
