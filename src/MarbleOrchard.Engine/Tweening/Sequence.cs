@@ -112,7 +112,8 @@ public sealed class Sequence : Tween
                 }
                 var child = item.Tween!;
                 var local = time - item.Start;
-                if (local < 0f && !child.HasStarted) continue;
+                // Later children wait for the play head; rewinds are done by the backward pass.
+                if (local < 0f) continue;
                 DriveChild(child, local, callbacks);
             }
         }

@@ -62,35 +62,22 @@ public sealed class RectTransform : Transform
     /// <summary>Lower-left corner offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => OffsetMinRaw();
-        set
-        {
-            var max = OffsetMax;
-            SetOffsets(value, max);
-        }
+        get => AnchoredPosition - sizeDelta * pivot;
+        set => SetOffsets(value, OffsetMax);
     }
 
     /// <summary>Upper-right corner offset from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get
-        {
-            var span = ParentRect.Size * (anchorMax - anchorMin);
-            return AnchoredPosition + Size * (Vector2.One - pivot) - span;
-        }
-        set => SetOffsets(OffsetMinRaw(), value);
+        get => AnchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set => SetOffsets(OffsetMin, value);
     }
-
-    private Vector2 OffsetMinRaw() => AnchoredPosition - Size * pivot;
 
     private void SetOffsets(Vector2 min, Vector2 max)
     {
-        var span = ParentRect.Size * (anchorMax - anchorMin);
-        var size = max + span - min;
-        var delta = size - span;
-        var anchored = min + size * pivot;
+        var delta = max - min;
         ChangeLayout(() => sizeDelta = delta);
-        AnchoredPosition = anchored;
+        AnchoredPosition = min + delta * pivot;
     }
 
     /// <summary>Sets the size along one axis regardless of anchors (layout groups use this).</summary>
