@@ -132,7 +132,7 @@ public class SequenceTests
             .OnStepComplete(() => shakes++);
         host.Step(60 * 12);
         Assert.Equal(5, shakes);
-        Assert.Equal(0f, go.Transform.LocalEulerAngles.Z, 3);
+        Assert.Equal(0f, Mathematics.Mathf.WrapAngle(go.Transform.LocalEulerAngles.Z), 3);
     }
 
     [Fact]
