@@ -50,7 +50,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnBeginDrag(PointerEventData data)
     {
-        if (Content is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, data.Position, out pointerStart)) return;
+        // Measured from the press, so the content stays under the finger across the drag threshold.
+        if (Content is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, data.PressPosition, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         dragging = true;
     }
