@@ -28,7 +28,8 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
-    public ImageType Type { get; set; }
+    /// <summary>Simple, sliced or filled (named so because "type" in data files names the component).</summary>
+    public ImageType ImageType { get; set; }
 
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
 
@@ -63,12 +64,12 @@ public sealed class Image : Graphic
     {
         var rect = RectTransform.Rect;
         var uv = Sprite?.Uv ?? new Rect(0, 0, 1, 1);
-        if (Sprite is null && CornerRadius > 0f && Type != ImageType.Filled)
+        if (Sprite is null && CornerRadius > 0f && ImageType != ImageType.Filled)
         {
             RoundedRect.Add(m, rect, CornerRadius, Color);
             return;
         }
-        switch (Type)
+        switch (ImageType)
         {
             case ImageType.Sliced when Sprite is not null && Sprite.Border != Vector4.Zero:
                 Sliced(m, rect);

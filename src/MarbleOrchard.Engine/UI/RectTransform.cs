@@ -17,6 +17,9 @@ public sealed class RectTransform : Transform
     private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 sizeDelta = new(100f, 100f);
 
+    // The rect as last seen, so a change of parent can tell the children how their parent rect changed.
+    private Rect lastRect = new(-50f, -50f, 100f, 100f);
+
     public Vector2 AnchorMin { get => anchorMin; set => ChangeLayout(() => anchorMin = value); }
     public Vector2 AnchorMax { get => anchorMax; set => ChangeLayout(() => anchorMax = value); }
 
@@ -55,7 +58,8 @@ public sealed class RectTransform : Transform
         get
         {
             var s = Size;
-            return new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+            lastRect = new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+            return lastRect;
         }
     }
 
@@ -154,6 +158,13 @@ public sealed class RectTransform : Transform
             if (c is RectTransform child) child.OnParentRectChanged(oldRect);
     }
 
+    /// <summary>A new parent may give this rect a new size (stretched anchors); children keep their places in it.</summary>
+    protected override void OnParentChanged()
+    {
+        var before = lastRect;
+        if (Rect != before) NotifyChildren(before);
+    }
+
     private void OnParentRectChanged(Rect oldParentRect)
     {
         var p = LocalPosition;
@@ -183,6 +194,7 @@ public sealed class RectTransform : Transform
         anchorMax = r.anchorMax;
         pivot = r.pivot;
         sizeDelta = r.sizeDelta;
+        _ = Rect;
         MarkDirty();
     }
 }

@@ -26,7 +26,7 @@ public class GraphicGeometryTests
         using var ui = new UiScene();
         var image = ui.ImageAt("fill", Vector2.Zero, new Vector2(200, 200));
         image.Sprite = MakeSprite(64, 64);
-        image.Type = ImageType.Filled;
+        image.ImageType = ImageType.Filled;
         image.FillMethod = method;
         image.FillOrigin = origin;
         image.FillAmount = amount;
@@ -39,7 +39,7 @@ public class GraphicGeometryTests
         using var ui = new UiScene();
         var image = ui.ImageAt("bar", Vector2.Zero, new Vector2(400, 40));
         image.Sprite = MakeSprite(100, 10);
-        image.Type = ImageType.Filled;
+        image.ImageType = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
         image.FillOrigin = (int)OriginHorizontal.Right;
         image.FillAmount = 0.25f;
@@ -54,7 +54,7 @@ public class GraphicGeometryTests
     {
         using var ui = new UiScene();
         var image = ui.ImageAt("timer", Vector2.Zero, new Vector2(100, 100));
-        image.Type = ImageType.Filled;
+        image.ImageType = ImageType.Filled;
         image.FillAmount = 0.25f;
         var v = image.BuildMesh().Vertices;
         Assert.True(v.All(x => x.Position.X <= 0.01f && x.Position.Y <= 0.01f));
@@ -66,7 +66,7 @@ public class GraphicGeometryTests
         using var ui = new UiScene();
         var image = ui.ImageAt("panel", Vector2.Zero, new Vector2(300, 120));
         image.Sprite = MakeSprite(64, 64, new Vector4(16, 16, 16, 16));
-        image.Type = ImageType.Sliced;
+        image.ImageType = ImageType.Sliced;
         var mesh = image.BuildMesh();
         Assert.Equal(9 * 6, mesh.Indices.Count);
         var xs = mesh.Vertices.Select(x => x.Position.X).Distinct().OrderBy(x => x).ToArray();
