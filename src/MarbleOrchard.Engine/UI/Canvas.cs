@@ -93,7 +93,7 @@ public sealed class Canvas : Behaviour, IRenderPass
     public static void ForceUpdateCanvases()
     {
         foreach (var c in FindObjectsOfType<Canvas>())
-            if (c.IsRootCanvas) Layout.LayoutRebuilder.Rebuild(c.RectTransform);
+            if (c.IsRootCanvas) Layout.LayoutRebuilder.Rebuild(c.RectTransform, force: true);
     }
 
     /// <summary>Maps a world point to reference pixels of the picture (origin bottom-left).</summary>

@@ -48,13 +48,20 @@ public abstract class Graphic : Behaviour
     /// <summary>Fills <paramref name="m"/> with this graphic's triangles in rect space.</summary>
     protected abstract void Populate(UIMesh m);
 
-    /// <summary>Builds the mesh as it would be drawn now (for tests and tools).</summary>
+    private bool meshBuilt;
+
+    /// <summary>Builds the mesh as it would be drawn now; reused while <see cref="MeshStateChanged"/> says nothing changed.</summary>
     public UIMesh BuildMesh()
     {
+        if (meshBuilt && !MeshStateChanged()) return mesh;
         mesh.Clear();
         Populate(mesh);
+        meshBuilt = true;
         return mesh;
     }
+
+    /// <summary>True when the inputs of <see cref="Populate"/> differ from the last build (default: always rebuild).</summary>
+    protected virtual bool MeshStateChanged() => true;
 
     /// <summary>Draws into the canvas' list; text overrides this to emit text runs.</summary>
     protected internal virtual void Record(CanvasDrawContext context, float alpha)

@@ -60,6 +60,16 @@ public sealed class Image : Graphic
         RectTransform.SizeDelta = Sprite.Rect.Size;
     }
 
+    private (Sprite? sprite, ImageType type, FillMethod method, int origin, float amount, bool clockwise, bool aspect, bool centre, float radius, float ppu, Rect rect, Color color, Vector2 pivot) lastState;
+
+    protected override bool MeshStateChanged()
+    {
+        var state = (Sprite, ImageType, FillMethod, FillOrigin, fillAmount, FillClockwise, PreserveAspect, FillCenter, CornerRadius, PixelsPerUnitMultiplier, RectTransform.Rect, Color, RectTransform.Pivot);
+        if (state == lastState) return false;
+        lastState = state;
+        return true;
+    }
+
     protected override void Populate(UIMesh m)
     {
         var rect = RectTransform.Rect;

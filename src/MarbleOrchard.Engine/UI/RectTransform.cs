@@ -20,13 +20,13 @@ public sealed class RectTransform : Transform
     // The rect as last seen, so a change of parent can tell the children how their parent rect changed.
     private Rect lastRect = new(-50f, -50f, 100f, 100f);
 
-    public Vector2 AnchorMin { get => anchorMin; set => ChangeLayout(() => anchorMin = value); }
-    public Vector2 AnchorMax { get => anchorMax; set => ChangeLayout(() => anchorMax = value); }
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) ChangeLayout(() => anchorMin = value); } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) ChangeLayout(() => anchorMax = value); } }
 
     /// <summary>Changing the pivot keeps the anchored position, so the rect moves around the new pivot.</summary>
-    public Vector2 Pivot { get => pivot; set => ChangeLayout(() => pivot = value); }
+    public Vector2 Pivot { get => pivot; set { if (pivot != value) ChangeLayout(() => pivot = value); } }
 
-    public Vector2 SizeDelta { get => sizeDelta; set => ChangeLayout(() => sizeDelta = value); }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) ChangeLayout(() => sizeDelta = value); } }
 
     public Vector2 AnchoredPosition
     {
@@ -38,7 +38,8 @@ public sealed class RectTransform : Transform
         set
         {
             var r = AnchorReference(ParentRect) + value;
-            LocalPosition = new Vector3(r.X, r.Y, LocalPosition.Z);
+            var p = new Vector3(r.X, r.Y, LocalPosition.Z);
+            if (p != LocalPosition) LocalPosition = p;
         }
     }
 

@@ -52,8 +52,24 @@ public sealed class Text : Graphic, ILayoutElement
 
     protected override void Populate(UIMesh m) { }
 
-    /// <summary>Lays the text out in its rect as it would be drawn now.</summary>
+    private (string text, Font? font, int size, Rect rect, TextAnchor align, bool rich, HorizontalWrapMode h, VerticalWrapMode v, float spacing, bool fit, int min, int max) cacheKey;
+    private LaidOutText? cached;
+
+    /// <summary>Lays the text out in its rect as it would be drawn now (kept until something it depends on changes).</summary>
     public LaidOutText Layout()
+    {
+        var key = (text, EffectiveFont, FontSize, RectTransform.Rect, Alignment, SupportRichText, HorizontalOverflow, VerticalOverflow, LineSpacing,
+            ResizeTextForBestFit, ResizeTextMinSize, ResizeTextMaxSize);
+        if (cached is not null && key == cacheKey && ReferenceEquals(key.Item2?.Metrics, cachedMetrics)) return cached;
+        cacheKey = key;
+        cachedMetrics = key.Item2?.Metrics;
+        cached = LayoutNow();
+        return cached;
+    }
+
+    private IGlyphMetrics? cachedMetrics;
+
+    private LaidOutText LayoutNow()
     {
         var spans = RichText.Parse(text, SupportRichText);
         var rect = RectTransform.Rect;

@@ -122,4 +122,31 @@ public class LayoutGroupTests
         Assert.Equal(4 * 20 * 0.55f, rt.Rect.Width, 3);
         Assert.Equal(24f, rt.Rect.Height, 3);
     }
+
+    [Fact]
+    public void Layout_follows_changes_made_during_play_without_a_forced_update()
+    {
+        using var ui = new UiScene();
+        var rt = UiScene.Rect("label", ui.Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        var text = rt.GameObject.AddComponent<Text>();
+        text.FontSize = 20;
+        text.Value = "ab";
+        rt.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        ui.Host.Step();
+        Assert.Equal(22f, rt.Rect.Width, 3);
+        text.Value = "abcd";
+        ui.Host.Step();
+        Assert.Equal(44f, rt.Rect.Width, 3);
+
+        var column = UiScene.Rect("column", ui.Canvas.Transform, Vector2.Zero, new Vector2(100, 400));
+        var group = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        var kids = Children(column, 2, new Vector2(100, 50));
+        ui.Host.Step();
+        group.Spacing = 30;
+        ui.Host.Step();
+        Assert.Equal(new Vector2(0, 80), TopLeft(column, kids[1]));
+        kids[0].GameObject.SetActive(false);
+        ui.Host.Step();
+        Assert.Equal(Vector2.Zero, TopLeft(column, kids[1]));
+    }
 }

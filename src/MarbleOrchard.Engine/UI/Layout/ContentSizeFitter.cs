@@ -5,10 +5,12 @@ namespace MarbleOrchard.Engine.UI.Layout;
 public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
 /// <summary>Sizes its own rect to the layout size of its content (a grid's rows, a text's lines).</summary>
-public sealed class ContentSizeFitter : Behaviour, ILayoutController
+public sealed class ContentSizeFitter : Behaviour, ILayoutController, ILayoutSettings
 {
     public FitMode HorizontalFit { get; set; }
     public FitMode VerticalFit { get; set; }
+
+    public int SettingsHash() => HashCode.Combine(HorizontalFit, VerticalFit);
 
     public void SetLayout(int axis)
     {

@@ -18,6 +18,8 @@ public sealed class GridLayoutGroup : LayoutGroup
     public GridConstraint Constraint { get; set; }
     public int ConstraintCount { get; set; } = 2;
 
+    public override int SettingsHash() => HashCode.Combine(base.SettingsHash(), CellSize, Spacing, StartCorner, StartAxis, Constraint, ConstraintCount);
+
     public override void CalculateLayout(int axis)
     {
         var n = LayoutUtility.LayoutChildren(Transform).Count;

@@ -4,7 +4,7 @@ using MarbleOrchard.Engine.Core;
 namespace MarbleOrchard.Engine.UI.Layout;
 
 /// <summary>Places its active children inside its rect; also reports the size its children need.</summary>
-public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
+public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController, ILayoutSettings
 {
     private readonly float[] min = new float[2], preferred = new float[2], flexible = new float[2];
 
@@ -29,6 +29,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
         preferred[axis] = MathF.Max(minSize, preferredSize);
         flexible[axis] = flexibleSize;
     }
+
+    public virtual int SettingsHash() => HashCode.Combine(Padding.Left, Padding.Right, Padding.Top, Padding.Bottom, ChildAlignment);
 
     public abstract void CalculateLayout(int axis);
 

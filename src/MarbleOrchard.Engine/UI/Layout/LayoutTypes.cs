@@ -42,3 +42,9 @@ public static class TextAnchorExtensions
         return axis == 0 ? (i % 3) * 0.5f : 1f - (i / 3) * 0.5f;
     }
 }
+
+/// <summary>Layout components fold their settings into a hash so a change of them triggers a new layout.</summary>
+public interface ILayoutSettings
+{
+    int SettingsHash();
+}
