@@ -33,6 +33,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     public Image? CaptionImage { get; set; }
 
     public float ItemHeight { get; set; } = 64f;
+
+    /// <summary>Pixels between the control and the list under it.</summary>
+    public float ListGap { get; set; } = 8f;
     public int ItemFontSize { get; set; } = 28;
     public Color ListColor { get; set; } = new(1f, 1f, 1f);
     public Color ItemTextColor { get; set; } = new(0.2f, 0.2f, 0.25f);
@@ -98,9 +101,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         var width = RectTransform.Rect.Width;
         listRect.AnchorMin = listRect.AnchorMax = new Vector2(0.5f, 0.5f);
         listRect.Pivot = new Vector2(0f, 1f);
-        listRect.SizeDelta = new Vector2(width, ItemHeight * Options.Count);
+        const float inset = 6f;
+        listRect.SizeDelta = new Vector2(width, ItemHeight * Options.Count + inset * 2f);
         var rootRect = root.Rect;
-        listRect.AnchoredPosition = new Vector2(bottomLeft.X, bottomLeft.Y) - rootRect.Center;
+        listRect.AnchoredPosition = new Vector2(bottomLeft.X, bottomLeft.Y - ListGap) - rootRect.Center;
         var background = list.AddComponent<Image>();
         background.Color = ListColor;
         background.CornerRadius = 12f;
@@ -115,10 +119,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
             rt.AnchorMin = new Vector2(0, 1);
             rt.AnchorMax = new Vector2(1, 1);
             rt.Pivot = new Vector2(0.5f, 1f);
-            rt.SizeDelta = new Vector2(0, ItemHeight);
-            rt.AnchoredPosition = new Vector2(0, -ItemHeight * i);
+            rt.SizeDelta = new Vector2(-inset * 2f, ItemHeight);
+            rt.AnchoredPosition = new Vector2(0, -inset - ItemHeight * i);
             var image = item.AddComponent<Image>();
             image.Color = i == value ? SelectedItemColor : Color.Clear;
+            image.CornerRadius = 10f;
             var button = item.AddComponent<Button>();
             button.OnClick.AddListener(() => { Value = index; Hide(); });
 
@@ -126,7 +131,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
             var lr = label.AddComponent<RectTransform>();
             lr.SetParent(rt, false);
             lr.StretchToParent();
-            lr.OffsetMin = new Vector2(20, 0);
+            lr.OffsetMin = new Vector2(14, 0);
             var text = label.AddComponent<Text>();
             text.Value = Options[i].Text;
             text.FontSize = ItemFontSize;

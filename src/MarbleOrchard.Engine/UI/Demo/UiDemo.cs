@@ -115,8 +115,10 @@ public sealed class UiDemo
         play.OnClick.AddListener(() => Status.Value = "<color=#4CC38A>Play</color> pressed");
         var settings = ActionButton("Settings", c, "Settings", Blue, new Vector2(236, 128), new Vector2(188, 76));
         settings.OnClick.AddListener(() => Status.Value = "<color=#4C8DF6>Settings</color> pressed");
-        var locked = ActionButton("Locked", c, "Locked", Pink, new Vector2(436, 128), new Vector2(188, 76));
+        var locked = ActionButton("Locked", c, "Locked", Locked, new Vector2(436, 128), new Vector2(188, 76));
         locked.Interactable = false;
+        locked.DisabledColor = Color.White;
+        locked.GetComponentInChildren<Text>()!.Color = Muted;
 
         // Switches.
         Switch("Sound", c, "Sound", new Vector2(36, 232), true);
@@ -132,7 +134,8 @@ public sealed class UiDemo
         // Language drop-down.
         var dd = Panel("Language", c, Vector2.Zero, Vector2.Zero, Track, 16);
         TopLeft(dd.RectTransform, c, new Vector2(36, 384), new Vector2(280, 60));
-        var caption = Label("Label", dd.RectTransform, "", 26, Ink, TextAnchor.MiddleLeft, latin);
+        // The options name their languages in their own scripts, so the caption uses the Chinese font.
+        var caption = Label("Label", dd.RectTransform, "", 26, Ink, TextAnchor.MiddleLeft, chinese);
         Place(caption.RectTransform, Vector2.Zero, Vector2.One, new Vector2(20, 0), new Vector2(-48, 0), new Vector2(0.5f, 0.5f), stretch: true);
         var arrow = Label("Arrow", dd.RectTransform, "v", 26, Muted, TextAnchor.MiddleRight, latin);
         Place(arrow.RectTransform, Vector2.Zero, Vector2.One, new Vector2(0, 0), new Vector2(-20, 0), new Vector2(0.5f, 0.5f), stretch: true);
@@ -142,15 +145,20 @@ public sealed class UiDemo
         Language.OnValueChanged.AddListener(i => Status.Value = "Language: " + Language.Options[i].Text);
         dd.GameObject.AddComponent<PressScale>();
 
-        // Radial timer.
-        var timerTrack = Panel("TimerTrack", c, Vector2.Zero, Vector2.Zero, Track, 36);
-        TopLeft(timerTrack.RectTransform, c, new Vector2(552, 378), new Vector2(72, 72));
-        Timer = Panel("Timer", timerTrack.RectTransform, Vector2.Zero, new Vector2(72, 72), Orange, 0);
+        // Radial timer: a disc that empties clockwise from the top.
+        var disc = Disc();
+        var timerLabel = Label("TimerLabel", c, "Time", 26, Muted, TextAnchor.MiddleRight, latin);
+        TopLeft(timerLabel.RectTransform, c, new Vector2(340, 384), new Vector2(190, 60));
+        var timerTrack = Panel("TimerTrack", c, Vector2.Zero, Vector2.Zero, Track, 0);
+        timerTrack.Sprite = disc;
+        TopLeft(timerTrack.RectTransform, c, new Vector2(552, 380), new Vector2(68, 68));
+        Timer = Panel("Timer", timerTrack.RectTransform, Vector2.Zero, new Vector2(68, 68), Orange, 0);
+        Timer.Sprite = disc;
         Timer.ImageType = ImageType.Filled;
         Timer.FillMethod = FillMethod.Radial360;
         Timer.FillOrigin = (int)Origin360.Top;
         Timer.RaycastTarget = false;
-        Timer.DoFillAmount(0f, 4f).SetEase(Ease.Linear).From(1f).SetLoops(-1);
+        Timer.DoFillAmount(0f, 4f).SetEase(Ease.Linear).SetLoops(-1);
 
         // Progress bar that fills and empties.
         var track = Panel("ProgressTrack", c, Vector2.Zero, Vector2.Zero, Track, 14);
@@ -349,6 +357,24 @@ public sealed class UiDemo
             rt.SizeDelta = offsetMaxOrSize;
             rt.AnchoredPosition = offsetMinOrPos;
         }
+    }
+
+    /// <summary>A white anti-aliased disc, tinted by the images that show it.</summary>
+    private static Sprite Disc()
+    {
+        const int size = 128;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var dx = x + 0.5f - size / 2f;
+            var dy = y + 0.5f - size / 2f;
+            var coverage = Math.Clamp(size / 2f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            var i = (y * size + x) * 4;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            pixels[i + 3] = (byte)(coverage * 255);
+        }
+        return Sprite.FromTexture(new Texture2D(size, size, pixels, "demo-disc"));
     }
 
     private static Color Hex(string html) => Color.TryParseHtml(html, out var c) ? c : Color.White;
