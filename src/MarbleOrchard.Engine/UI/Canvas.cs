@@ -48,6 +48,18 @@ public sealed class Canvas : Behaviour, IRenderPass
         }
     }
 
+    /// <summary>The top-most canvas above (or this one): nested canvases draw and hit as part of it.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { } c) root = c;
+            return root;
+        }
+    }
+
     float IRenderPass.Depth => CameraDepth + SortingOrder / 1000f;
 
     bool IRenderPass.IsActive => IsActiveAndEnabled && IsRootCanvas;
@@ -99,6 +111,7 @@ public sealed class Canvas : Behaviour, IRenderPass
     /// <summary>Maps a world point to reference pixels of the picture (origin bottom-left).</summary>
     public Vector2 WorldToScreen(Vector3 world)
     {
+        if (!IsRootCanvas) return RootCanvas.WorldToScreen(world);
         var local = Transform.InverseTransformPoint(world);
         var r = RectTransform.Rect;
         return (new Vector2(local.X, local.Y) - r.Min) * ScaleFactor;
@@ -107,6 +120,7 @@ public sealed class Canvas : Behaviour, IRenderPass
     /// <summary>Maps reference pixels of the picture to a world point on the canvas plane.</summary>
     public Vector3 ScreenToWorld(Vector2 screen)
     {
+        if (!IsRootCanvas) return RootCanvas.ScreenToWorld(screen);
         var r = RectTransform.Rect;
         var local = screen / ScaleFactor + r.Min;
         return Transform.TransformPoint(new Vector3(local, 0f));
@@ -117,6 +131,7 @@ public sealed class Canvas : Behaviour, IRenderPass
     {
         get
         {
+            if (!IsRootCanvas) return RootCanvas.WorldToPixels;
             var r = RectTransform.Rect;
             return Transform.WorldToLocalMatrix * Matrix4x4.CreateTranslation(-r.XMin, -r.YMin, 0f) * Matrix4x4.CreateScale(ScaleFactor, ScaleFactor, 1f);
         }

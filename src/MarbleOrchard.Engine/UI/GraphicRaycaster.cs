@@ -22,7 +22,8 @@ public sealed class GraphicRaycaster : Behaviour
     public void Raycast(Vector2 screen, List<RaycastResult> results)
     {
         var canvas = Canvas;
-        if (canvas is null || !IsActiveAndEnabled) return;
+        // A nested canvas is hit through its root canvas' raycaster.
+        if (canvas is null || !IsActiveAndEnabled || !canvas.IsRootCanvas) return;
         Layout.LayoutRebuilder.Rebuild(canvas.RectTransform);
         var toPixels = canvas.WorldToPixels;
         var hits = new List<RaycastResult>();

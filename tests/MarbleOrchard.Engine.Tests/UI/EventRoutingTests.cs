@@ -196,4 +196,20 @@ public class EventRoutingTests
         Assert.Equal(Rendering.DrawCommandKind.PopClip, kinds[^1]);
         Assert.Equal(new Mathematics.Rect(260, 540, 200, 200), list.Commands[1].Clip);
     }
+
+    [Fact]
+    public void A_window_with_its_own_nested_canvas_draws_and_hits_as_part_of_the_root()
+    {
+        using var ui = new UiScene();
+        var window = UiScene.Rect("Window", ui.Canvas.Transform, Vector2.Zero, new Vector2(400, 400));
+        window.GameObject.AddComponent<Canvas>();
+        window.GameObject.AddComponent<GraphicRaycaster>();
+        var clicks = ui.ImageAt("ok", new Vector2(0, -100), new Vector2(200, 80), window).GameObject.AddComponent<ClickCounter>();
+        ui.Host.Step();
+        ui.Tap(new Vector2(360, 540));
+        Assert.Equal(1, clicks.Clicks);
+        var passes = Rendering.RenderPipeline.Current.RecordFrame();
+        var list = Assert.Single(passes).list;
+        Assert.Equal(500f, list.Vertices.Min(v => v.Position.Y), 2);
+    }
 }
