@@ -33,7 +33,8 @@ public static class GraphicTweens
     public static Tweener<int> DoText(this Text text, string end, float duration)
     {
         var length = 0;
-        return Tweens.To(() => length, n => { length = n; text.Value = Prefix(end, n); }, end.Length, duration).SetTarget(text);
+        var visible = text.SupportRichText ? UI.TextLayout.RichText.Strip(end).Length : end.Length;
+        return Tweens.To(() => length, n => { length = n; text.Value = n >= visible ? end : text.SupportRichText ? Prefix(end, n) : end[..n]; }, visible, duration).SetTarget(text);
     }
 
     public static Tweener<float> DoFloat(this Material m, string property, float end, float duration) =>
