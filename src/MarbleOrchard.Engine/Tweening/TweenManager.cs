@@ -63,7 +63,7 @@ public sealed class TweenManager : IWorldService
     }
 
     /// <summary>Kills every tween bound to <paramref name="target"/>; returns how many.</summary>
-    public int KillByTarget(object target, bool complete = false) => KillWhere(t => Equals(t.Target, target) || ReferenceEquals(t.Target, target), complete);
+    public int KillByTarget(object target, bool complete = false) => KillWhere(t => ReferenceEquals(t.Target, target), complete);
 
     public int KillById(object id, bool complete = false) => KillWhere(t => Equals(t.Id, id), complete);
 

@@ -84,4 +84,21 @@ public class ScrollRectTests
         ui.Tap(button);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void Elastic_content_stretches_past_the_end_and_springs_back()
+    {
+        using var ui = new UiScene();
+        var (scroll, content, _) = Build(ui);
+        scroll.MovementType = MovementType.Elastic;
+        var p = new Vector2(360, 700);
+        ui.Pointer(p, PointerPhase.Began);
+        ui.Pointer(p - new Vector2(0, 100), PointerPhase.Moved);
+        ui.Pointer(p - new Vector2(0, 200), PointerPhase.Moved);
+        var stretched = content.AnchoredPosition.Y;
+        Assert.InRange(stretched, -199f, -1f);
+        ui.Pointer(p - new Vector2(0, 200), PointerPhase.Ended);
+        ui.Host.Step(120);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+    }
 }
