@@ -48,10 +48,11 @@ public class UiDemoTests(ITestOutputHelper output)
         var demo = UiDemo.Build();
         var objects = Enumerable.Range(0, 500).Select(i => new GameObject("t" + i)).ToList();
         foreach (var o in objects) o.Transform.DoMove(new Vector3(5, 5, 0), 100f).SetLoops(-1, LoopType.Yoyo);
-        host.Step(10);
+        var pipeline = RenderPipeline.Current;
+        // Warm up first so the figure is the steady state, not the JIT compiling.
+        for (var i = 0; i < 200; i++) { host.Step(); pipeline.RecordFrame(); }
 
         const int frames = 300;
-        var pipeline = RenderPipeline.Current;
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
