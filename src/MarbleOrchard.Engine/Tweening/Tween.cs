@@ -181,6 +181,8 @@ public abstract class Tween
         var local = pos >= total ? Duration : (float)(pos - newLoop * (double)Duration);
         ApplyLoop(newLoop, local);
         if (callbacks) Guard(onUpdate);
+        // A callback may have killed the tween; then nothing more of it runs.
+        if (!IsActive) return;
         if (pos >= total && previous < total) FinishCompletion(callbacks);
         else if (pos < total) IsComplete = false;
     }
@@ -197,9 +199,10 @@ public abstract class Tween
         if (callbacks)
         {
             Guard(onStepComplete);
+            if (!IsActive) return;
             Guard(onComplete);
         }
-        if (Sequence is not null) return;
+        if (Sequence is not null || !IsActive) return;
         if (AutoKill) Kill();
         else IsPlaying = false;
     }

@@ -223,4 +223,17 @@ public class TweenTests
         Assert.Equal(Vector3.One, go.Transform.LocalScale);
         Assert.InRange(max, 1.2f, 1.5f);
     }
+
+    [Fact]
+    public void A_tween_killed_from_its_own_update_does_not_complete()
+    {
+        using var host = new TestHost();
+        float v = 0;
+        var completed = false;
+        Tween? tween = null;
+        tween = Tweens.To(() => v, x => v = x, 1f, 0.1f).OnUpdate(() => { if (v >= 1f) tween!.Kill(); }).OnComplete(() => completed = true);
+        host.Step(10);
+        Assert.False(completed);
+        Assert.False(tween.IsActive);
+    }
 }
