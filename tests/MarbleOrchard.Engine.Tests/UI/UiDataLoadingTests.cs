@@ -62,4 +62,58 @@ public class UiDataLoadingTests
         ui.Tap(new Vector2(360, 85));
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void Scroll_views_grids_and_toggle_groups_wire_up_by_reference_from_data()
+    {
+        using var ui = new UiScene();
+        ui.Host.WriteAsset("UI/Prefab/Levels.json", """
+        {
+          "root": {
+            "name": "Levels",
+            "transformType": "RectTransform",
+            "transform": { "sizeDelta": [600, 400] },
+            "components": [
+              { "type": "Image", "color": "#FFFFFFFF" },
+              { "type": "ScrollRect", "content": { "ref": "Viewport/Content" }, "viewport": { "ref": "Viewport" }, "movementType": "Clamped" },
+              { "type": "ToggleGroup", "allowSwitchOff": false }
+            ],
+            "children": [
+              {
+                "name": "Viewport",
+                "transformType": "RectTransform",
+                "transform": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
+                "components": [ { "type": "RectMask2D" } ],
+                "children": [
+                  {
+                    "name": "Content",
+                    "transformType": "RectTransform",
+                    "transform": { "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "sizeDelta": [0, 0] },
+                    "components": [
+                      { "type": "GridLayoutGroup", "cellSize": [100, 100], "spacing": [10, 10], "constraint": "FixedColumnCount", "constraintCount": 5 },
+                      { "type": "ContentSizeFitter", "verticalFit": "PreferredSize" }
+                    ],
+                    "children": [
+                      { "name": "A", "transformType": "RectTransform", "components": [ { "type": "Image" }, { "type": "Toggle", "group": { "ref": "../../.." } } ] },
+                      { "name": "B", "transformType": "RectTransform", "components": [ { "type": "Image" }, { "type": "Toggle", "group": { "ref": "../../.." }, "isOn": false } ] }
+                    ]
+                  }
+                ]
+              }
+            ]
+          }
+        }
+        """);
+        var view = EngineObject.Instantiate(Resources.Load<GameObject>("UI/Prefab/Levels")!, ui.Canvas.Transform);
+        ui.Host.Step();
+        var scroll = view.GetComponent<ScrollRect>()!;
+        Assert.Equal("Content", scroll.Content!.Name);
+        Assert.Equal(100f, scroll.Content.Rect.Height);
+        var group = view.GetComponent<ToggleGroup>()!;
+        var a = view.Transform.Find("Viewport/Content/A")!.GameObject.GetComponent<Toggle>()!;
+        var b = view.Transform.Find("Viewport/Content/B")!.GameObject.GetComponent<Toggle>()!;
+        Assert.Same(group, b.Group);
+        ui.Tap(b.GetComponent<Image>()!);
+        Assert.Equal((false, true), (a.IsOn, b.IsOn));
+    }
 }
