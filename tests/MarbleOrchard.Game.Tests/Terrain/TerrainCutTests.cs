@@ -24,8 +24,8 @@ public sealed class TerrainCutTests
             Assert.True(v.Z is 0f or 1f);
         }
         Assert.Equal(25.0, Area(trunk), 6);
-        // The collider sees each block border once: 11 lines of 10 segments each way.
-        Assert.Equal(220, trunk.EdgeCollider!.SegmentCount);
+        // The collider holds every block's outline: four sides each.
+        Assert.Equal(400, trunk.EdgeCollider!.SegmentCount);
         Assert.Equal(new Vector3(0, 0, 0), trunk.Transform.Find("FaceVisual")!.LocalPosition);
         Assert.Equal(new[] { 0, 1, 3, 3, 1, 2 }, trunk.FaceMesh!.Triangles);
 

@@ -151,6 +151,17 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         return solution;
     }
 
+    private IEnumerable<IReadOnlyList<Vector2>> Outlines()
+    {
+        foreach (var b in blocks)
+            foreach (var polygon in b.polygons)
+            {
+                var loop = new Vector2[polygon.Count];
+                for (var i = 0; i < loop.Length; i++) loop[i] = polygon[i].ToVector2();
+                yield return loop;
+            }
+    }
+
     private void UpdateEdgeMesh()
     {
         int vertexCount = 0, indexCount = 0;
@@ -176,6 +187,8 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         mesh.Normals = normals;
         mesh.Triangles = triangles;
         mesh.RecalculateBounds();
-        edgeCollider!.SetMesh(vertices, triangles);
+        // The walls seen from the front are exactly the material's outlines: hand those over as closed loops,
+        // which gives the same segments as the mesh without sorting out each wall quad's six edges.
+        edgeCollider!.SetOutlines(Outlines());
     }
 }
