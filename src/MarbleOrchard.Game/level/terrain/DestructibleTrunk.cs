@@ -70,7 +70,7 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         face.AddComponent<MeshFilter>().SharedMesh = faceMesh;
         var faceRenderer = face.AddComponent<MeshRenderer>();
         var material = faceMaterial?.Clone() ?? new Material("Terrain/Face");
-        material.SetTexture("_MainTex", sandTexture);
+        material.SetTexture("_MainTex", sandTexture ?? SandTexture.Shared);
         material.SetTexture("_MaskTex", renderer!.GetRenderTexture());
         faceRenderer.Materials.Add(material);
         faceRenderer.CastShadows = false;
