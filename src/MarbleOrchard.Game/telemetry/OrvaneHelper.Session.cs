@@ -9,8 +9,10 @@ public partial class OrvaneHelper
     private void OnForeground()
     {
         var now = TelemetryClock.UtcNow;
-        // A second report right after the first (start-up and the first resume) is the same return.
-        if (foregroundCount == 2 && (now - firstForegroundTime).TotalSeconds < 2)
+        // A second report right after the first (start-up and the first resume) is the same return;
+        // a clock moved back is not "right after".
+        var sinceFirst = (now - firstForegroundTime).TotalSeconds;
+        if (foregroundCount == 2 && sinceFirst is >= 0 and < 2)
         {
             foregroundCount++;
             return;
