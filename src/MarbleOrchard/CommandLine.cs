@@ -18,6 +18,7 @@ public sealed class CommandLine
     public string? Language { get; private set; }
     public string? ValueKind { get; private set; }
     public MarbleOrchard.Engine.Net.NetworkReachability? Network { get; private set; }
+    public MarbleOrchard.App.Commands.TelemetryOptions Telemetry { get; } = new();
 
     public static readonly string[] Commands = { "validate", "prefs", "bench" };
 
@@ -43,7 +44,7 @@ public sealed class CommandLine
           --language LANG      english or chinese for this run
           --network MODE       wifi, cellular, offline or system: the network state the game sees
           --help               show this text
-        """;
+        """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help;
 
     /// <summary>Parses the arguments; an error text when they make no sense.</summary>
     public static (CommandLine? line, string? error) Parse(IReadOnlyList<string> args)
@@ -81,6 +82,9 @@ public sealed class CommandLine
                         c.Network = network;
                         break;
                     case "--int" or "--float" or "--string": c.ValueKind = a[2..]; break;
+                    case var t when MarbleOrchard.App.Commands.TelemetryOptions.Handles(t):
+                        if (c.Telemetry.Take(t, Next()) is { } telemetryError) return (null, telemetryError);
+                        break;
                     default:
                         if (a.StartsWith("--", StringComparison.Ordinal)) return (null, $"unknown option {a} (see --help)");
                         if (c.Command is null && c.Arguments.Count == 0)

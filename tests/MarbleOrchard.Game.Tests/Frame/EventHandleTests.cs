@@ -1,3 +1,5 @@
+using MarbleOrchard.Engine.UI;
+using MarbleOrchard.Engine.UI.Events;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Tests.Support;
@@ -20,19 +22,19 @@ public sealed class EventHandleTests : IDisposable
 
         var relays = button.GetComponents<EventHandle.Click>();
         Assert.Single(relays);
-        relays[0].OnPointerClick(new object());
+        relays[0].OnPointerClick(Data());
         Assert.Equal(new[] { "second Btn" }, got);
     }
 
     public static TheoryData<Type, Action<Behaviour, object>> SimpleKinds => new()
     {
-        { typeof(EventHandle.Click), (r, d) => ((EventHandle.Click)r).OnPointerClick(d) },
-        { typeof(EventHandle.Down), (r, d) => ((EventHandle.Down)r).OnPointerDown(d) },
-        { typeof(EventHandle.Up), (r, d) => ((EventHandle.Up)r).OnPointerUp(d) },
-        { typeof(EventHandle.Exit), (r, d) => ((EventHandle.Exit)r).OnPointerExit(d) },
-        { typeof(EventHandle.Submit), (r, d) => ((EventHandle.Submit)r).OnSubmit(d) },
-        { typeof(EventHandle.Select), (r, d) => ((EventHandle.Select)r).OnSelect(d) },
-        { typeof(EventHandle.Deselect), (r, d) => ((EventHandle.Deselect)r).OnDeselect(d) },
+        { typeof(EventHandle.Click), (r, d) => ((EventHandle.Click)r).OnPointerClick((PointerEventData)d) },
+        { typeof(EventHandle.Down), (r, d) => ((EventHandle.Down)r).OnPointerDown((PointerEventData)d) },
+        { typeof(EventHandle.Up), (r, d) => ((EventHandle.Up)r).OnPointerUp((PointerEventData)d) },
+        { typeof(EventHandle.Exit), (r, d) => ((EventHandle.Exit)r).OnPointerExit((PointerEventData)d) },
+        { typeof(EventHandle.Submit), (r, d) => ((EventHandle.Submit)r).OnSubmit((BaseEventData)d) },
+        { typeof(EventHandle.Select), (r, d) => ((EventHandle.Select)r).OnSelect((BaseEventData)d) },
+        { typeof(EventHandle.Deselect), (r, d) => ((EventHandle.Deselect)r).OnDeselect((BaseEventData)d) },
     };
 
     [Theory]
@@ -41,21 +43,21 @@ public sealed class EventHandleTests : IDisposable
     {
         var go = new GameObject("Target");
         var relay = (EventHandle.EventBase)go.AddComponent(kind);
-        fire(relay, new object()); // no callback yet: ignored
+        fire(relay, Data()); // no callback yet: ignored
         GameObject? seen = null;
         relay.callBack = o => seen = o;
-        fire(relay, new object());
+        fire(relay, Data());
         Assert.Same(go, seen);
     }
 
     public static TheoryData<Type, Action<Behaviour, object>> DataKinds => new()
     {
-        { typeof(EventHandle.PointerDown), (r, d) => ((EventHandle.PointerDown)r).OnPointerDown(d) },
-        { typeof(EventHandle.PointerUp), (r, d) => ((EventHandle.PointerUp)r).OnPointerUp(d) },
-        { typeof(EventHandle.Drag), (r, d) => ((EventHandle.Drag)r).OnDrag(d) },
-        { typeof(EventHandle.BeginDrag), (r, d) => ((EventHandle.BeginDrag)r).OnBeginDrag(d) },
-        { typeof(EventHandle.EndDrag), (r, d) => ((EventHandle.EndDrag)r).OnEndDrag(d) },
-        { typeof(EventHandle.Hover), (r, d) => ((EventHandle.Hover)r).OnPointerEnter(d) },
+        { typeof(EventHandle.PointerDown), (r, d) => ((EventHandle.PointerDown)r).OnPointerDown((PointerEventData)d) },
+        { typeof(EventHandle.PointerUp), (r, d) => ((EventHandle.PointerUp)r).OnPointerUp((PointerEventData)d) },
+        { typeof(EventHandle.Drag), (r, d) => ((EventHandle.Drag)r).OnDrag((PointerEventData)d) },
+        { typeof(EventHandle.BeginDrag), (r, d) => ((EventHandle.BeginDrag)r).OnBeginDrag((PointerEventData)d) },
+        { typeof(EventHandle.EndDrag), (r, d) => ((EventHandle.EndDrag)r).OnEndDrag((PointerEventData)d) },
+        { typeof(EventHandle.Hover), (r, d) => ((EventHandle.Hover)r).OnPointerEnter((PointerEventData)d) },
     };
 
     [Theory]
@@ -64,7 +66,7 @@ public sealed class EventHandleTests : IDisposable
     {
         var go = new GameObject("Target");
         var relay = (EventHandle.Event2Base)go.AddComponent(kind);
-        var data = new object();
+        var data = Data();
         fire(relay, data);
         (GameObject, object)? seen = null;
         relay.callBack = (o, d) => seen = (o, d);
@@ -80,8 +82,10 @@ public sealed class EventHandleTests : IDisposable
         var got = new List<string>();
         EventHandle.RegistEvent<EventHandle.Click>(go.Transform, _ => got.Add("click"));
         EventHandle.RegistEvent<EventHandle.Drag>(go.Transform, (_, _) => got.Add("drag"));
-        go.GetComponent<EventHandle.Drag>()!.OnDrag(new object());
-        go.GetComponent<EventHandle.Click>()!.OnPointerClick(new object());
+        go.GetComponent<EventHandle.Drag>()!.OnDrag(Data());
+        go.GetComponent<EventHandle.Click>()!.OnPointerClick(Data());
         Assert.Equal(new[] { "drag", "click" }, got);
     }
+
+    private static PointerEventData Data() => new(new GameObject("EventSystem").AddComponent<EventSystem>());
 }

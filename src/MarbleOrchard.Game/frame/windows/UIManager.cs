@@ -120,7 +120,7 @@ public static class UIManager
     public static void EventActive(bool isActive)
     {
         if (uiRoot == null) return;
-        if (uiRoot!.GameObject.GetComponent("GraphicRaycaster") is Behaviour raycaster) raycaster.Enabled = isActive;
+        if (uiRoot!.GameObject.GetComponent<MarbleOrchard.Engine.UI.GraphicRaycaster>() is { } raycaster) raycaster.Enabled = isActive;
         uiRoot.Find("EventSystem")?.GameObject.SetActive(isActive);
     }
 
