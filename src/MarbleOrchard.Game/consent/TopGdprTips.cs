@@ -1,10 +1,107 @@
+using System.Numerics;
+using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Tweening;
+using MarbleOrchard.Engine.UI;
+using MarbleOrchard.Game.Frame;
+
 namespace MarbleOrchard.Game.Consent;
 
-/// <summary>The consent tip that slides in at the top; absent until the consent windows are built.</summary>
-public class TopGdprTips
+/// <summary>
+/// The tip that slides in at the top of a level for players who declined something. Tapping it ends the
+/// level's report, closes the tip and opens the consent window on the switches page.
+/// </summary>
+public class TopGdprTips : Behaviour
 {
-    public static void Create() { }
-    public static void SetOutGameLevelEnd(Action? action) { }
-    public static void RemoveOutGameLevelEnd() { }
-    public static void Close() { }
+    public const string TemplatePath = "GDPR/GDPR";
+    public const float SlideSeconds = 1f;
+
+    /// <summary>Drives the reopen button.</summary>
+    public static bool ButtonShow;
+
+    /// <summary>A tip is on screen.</summary>
+    public static bool isshow;
+
+    public static TopGdprTips? Inst { get; private set; }
+
+    [NonSerialized] public RectTransform? rect;
+    [NonSerialized] public Action? OutGameLevelEnd;
+
+    /// <summary>Called whenever a level's logic object becomes active.</summary>
+    public static void Create()
+    {
+        if (!GdprInit.GDPRChecked || !Gdpr.IsEu || Gdpr.ChartBoostHasCD)
+        {
+            ButtonShow = false;
+            if (Inst != null) Destroy(Inst.GameObject);
+            return;
+        }
+        if (!isshow && Inst == null)
+        {
+            var template = ResourcesManager.Load<GameObject>(TemplatePath);
+            if (template is null) return;
+            var tip = Instantiate(template);
+            tip.Name = "GDPR";
+            tip.AddComponent<TopGdprTips>();
+            if (tip.Transform.Find("bg")?.GameObject.GetComponent<Button>() is { } button)
+                button.OnClick.AddListener(OnTipTapped);
+        }
+        else
+        {
+            ButtonShow = true;
+        }
+    }
+
+    public static void SetOutGameLevelEnd(Action? action)
+    {
+        if (Inst != null) Inst.OutGameLevelEnd = action;
+    }
+
+    public static void RemoveOutGameLevelEnd()
+    {
+        if (Inst != null) Inst.OutGameLevelEnd = null;
+    }
+
+    public static void Close()
+    {
+        if (Inst == null) return;
+        Inst.OutGameLevelEnd = null;
+        Destroy(Inst.GameObject);
+        isshow = false;
+    }
+
+    private static void OnTipTapped()
+    {
+        Inst?.OutGameLevelEnd?.Invoke();
+        Close();
+        Gdpr.ChangeToThis(3);
+    }
+
+    // Set at once so a second Create in the same frame finds this tip.
+    protected override void Awake() => Inst = this;
+
+    protected override void Start()
+    {
+        isshow = true;
+        Inst = this;
+        if (Transform.Find("bg/Text")?.GameObject.GetComponent<Text>() is { } text)
+            text.Value = GDPRTemplate.Tem(GDPRTemplate.TipKey)?.text ?? "";
+        DontDestroyOnLoad(GameObject);
+        rect = Transform.Find("bg") as RectTransform;
+        if (rect == null) return;
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, rect.Rect.Height);
+        rect.DoAnchorPos(Vector2.Zero, SlideSeconds);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Inst, this)) Inst = null;
+    }
+
+    /// <summary>Forgets the run's tip state (tests, a new run in the same process).</summary>
+    public static void ResetState()
+    {
+        ButtonShow = false;
+        isshow = false;
+        Inst = null;
+    }
 }

@@ -201,12 +201,6 @@ public static partial class ZorbUtils
 
     // Consent -------------------------------------------------------------------------------------
 
-    private static bool gdprAdsConsent;
-
-    public static void setGDPRAdsConsent(bool consent) => gdprAdsConsent = consent;
-
-    public static bool GetGDPRAdsConsent() => gdprAdsConsent;
-
     /// <summary>Real-name window outcomes, raised by the window once it exists.</summary>
     public static event Action? realNameAuthenticationSuceess;
     public static event Action? realNameAuthenticationUIClose;

@@ -40,6 +40,9 @@ public sealed class SettingAsset
     /// <summary>The answer to the rating-parameters action, as the rating badge reads it.</summary>
     public RatingState Rating { get; set; } = new();
 
+    /// <summary>Consent flow, partner addresses and the desktop identity component.</summary>
+    public ConsentSettings Consent { get; set; } = new();
+
     /// <summary>Set by the executable from "--language"; wins over <see cref="Language"/> for this run.</summary>
     public static SystemLanguage? LanguageOverride { get; set; }
 

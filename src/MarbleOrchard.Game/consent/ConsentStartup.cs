@@ -1,0 +1,21 @@
+using MarbleOrchard.Game.Frame;
+
+namespace MarbleOrchard.Game.Consent;
+
+/// <summary>
+/// Start-up's consent step. By default only the link check's hook runs (which does nothing); with the
+/// build setting or "--consent" the launch check runs instead.
+/// </summary>
+public static class ConsentStartup
+{
+    /// <summary>Set by "--consent" for one run; wins over the build setting.</summary>
+    public static bool? StartFlowOverride { get; set; }
+
+    public static bool RunsFlow => StartFlowOverride ?? SettingAsset.Current.Consent.StartFlow;
+
+    public static void Begin()
+    {
+        if (RunsFlow) GdprInit.Create();
+        else GDPRCheak.Create();
+    }
+}
