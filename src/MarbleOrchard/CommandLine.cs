@@ -18,6 +18,8 @@ public sealed class CommandLine
     public string? Language { get; private set; }
     public string? ValueKind { get; private set; }
     public MarbleOrchard.Engine.Net.NetworkReachability? Network { get; private set; }
+    public bool Consent { get; private set; }
+    public MarbleOrchard.Game.Native.GDPRConsentStatus? ConsentStatus { get; private set; }
     public MarbleOrchard.App.Commands.TelemetryOptions Telemetry { get; } = new();
 
     public static readonly string[] Commands = { "validate", "prefs", "bench" };
@@ -44,7 +46,7 @@ public sealed class CommandLine
           --language LANG      english or chinese for this run
           --network MODE       wifi, cellular, offline or system: the network state the game sees
           --help               show this text
-        """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help;
+        """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help + "\n" + MarbleOrchard.App.Commands.ConsentOptions.Usage;
 
     /// <summary>Parses the arguments; an error text when they make no sense.</summary>
     public static (CommandLine? line, string? error) Parse(IReadOnlyList<string> args)
@@ -80,6 +82,12 @@ public sealed class CommandLine
                         if (!MarbleOrchard.Engine.Net.Network.TryParseOption(mode, out var network))
                             return (null, $"--network must be wifi, cellular, offline or system, not '{mode}'");
                         c.Network = network;
+                        break;
+                    case "--consent": c.Consent = true; break;
+                    case "--consent-status":
+                        var status = Next();
+                        c.ConsentStatus = App.Commands.ConsentOptions.ParseStatus(status);
+                        if (c.ConsentStatus is null) return (null, $"--consent-status must be 0, 1 or 2, not '{status}'");
                         break;
                     case "--int" or "--float" or "--string": c.ValueKind = a[2..]; break;
                     case var t when MarbleOrchard.App.Commands.TelemetryOptions.Handles(t):
