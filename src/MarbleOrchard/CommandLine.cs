@@ -20,6 +20,8 @@ public sealed class CommandLine
     public MarbleOrchard.Engine.Net.NetworkReachability? Network { get; private set; }
     public bool Consent { get; private set; }
     public MarbleOrchard.Game.Native.GDPRConsentStatus? ConsentStatus { get; private set; }
+    public int? ConsentPage { get; private set; }
+    public bool ConsentTip { get; private set; }
     public MarbleOrchard.App.Commands.TelemetryOptions Telemetry { get; } = new();
 
     public static readonly string[] Commands = { "validate", "prefs", "bench" };
@@ -89,6 +91,12 @@ public sealed class CommandLine
                         c.ConsentStatus = App.Commands.ConsentOptions.ParseStatus(status);
                         if (c.ConsentStatus is null) return (null, $"--consent-status must be 0, 1 or 2, not '{status}'");
                         break;
+                    case "--consent-page":
+                        var page = PositiveInt(a, Next());
+                        if (page > 4) return (null, $"--consent-page must be 1 to 4, not {page}");
+                        c.ConsentPage = page;
+                        break;
+                    case "--consent-tip": c.ConsentTip = true; break;
                     case "--int" or "--float" or "--string": c.ValueKind = a[2..]; break;
                     case var t when MarbleOrchard.App.Commands.TelemetryOptions.Handles(t):
                         if (c.Telemetry.Take(t, Next()) is { } telemetryError) return (null, telemetryError);

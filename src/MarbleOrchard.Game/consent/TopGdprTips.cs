@@ -35,20 +35,25 @@ public class TopGdprTips : Behaviour
             if (Inst != null) Destroy(Inst.GameObject);
             return;
         }
-        if (!isshow && Inst == null)
-        {
-            var template = ResourcesManager.Load<GameObject>(TemplatePath);
-            if (template is null) return;
-            var tip = Instantiate(template);
-            tip.Name = "GDPR";
-            tip.AddComponent<TopGdprTips>();
-            if (tip.Transform.Find("bg")?.GameObject.GetComponent<Button>() is { } button)
-                button.OnClick.AddListener(OnTipTapped);
-        }
-        else
-        {
-            ButtonShow = true;
-        }
+        if (!isshow && Inst == null) Spawn();
+        else ButtonShow = true;
+    }
+
+    /// <summary>Shows the tip whatever the stored choices (a developer's look at it).</summary>
+    public static void Preview()
+    {
+        if (Inst == null) Spawn();
+    }
+
+    private static void Spawn()
+    {
+        var template = ResourcesManager.Load<GameObject>(TemplatePath);
+        if (template is null) return;
+        var tip = Instantiate(template);
+        tip.Name = "GDPR";
+        tip.AddComponent<TopGdprTips>();
+        if (tip.Transform.Find("bg")?.GameObject.GetComponent<Button>() is { } button)
+            button.OnClick.AddListener(OnTipTapped);
     }
 
     public static void SetOutGameLevelEnd(Action? action)
