@@ -71,6 +71,12 @@ public class Gdpr : Behaviour
 
     public static void StartGame() => ScenesApiManager.LoadCurrentScene(true);
 
+    // The interface root brings the event system in a full run; a consent scene started alone needs its own.
+    protected override void Awake()
+    {
+        if (EventSystem.Current == null) new GameObject("EventSystem").AddComponent<EventSystem>();
+    }
+
     protected override void Start()
     {
         IsStart = true;
