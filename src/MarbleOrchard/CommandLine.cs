@@ -30,7 +30,7 @@ public sealed class CommandLine
           MarbleOrchard prefs                     print the stored preferences as JSON
           MarbleOrchard prefs set NAME VALUE --int|--float|--string
           MarbleOrchard prefs delete NAME
-          MarbleOrchard bench                     measure frame, scene-load and memory figures
+          MarbleOrchard bench [frame|render]      measure frame, scene-load and memory figures, or drawing speed
 
         Options:
           --headless           run without a window (fixed 1/60 s frames, nothing drawn)

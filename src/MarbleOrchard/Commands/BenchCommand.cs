@@ -9,6 +9,16 @@ internal static class BenchCommand
 {
     public static int Run(CommandLine line)
     {
+        var what = line.Arguments.Count > 0 ? line.Arguments[0] : "frame";
+        switch (what)
+        {
+            case "render": return RenderBench.Run();
+            case "frame": break;
+            default:
+                Console.Error.WriteLine($"unknown benchmark '{what}' (frame, render)");
+                return 64;
+        }
+
         var data = Path.Combine(Path.GetTempPath(), "marble-orchard-bench-" + Environment.ProcessId);
         using var host = GameBoot.CreateHost(line, new HeadlessBackend(), data);
         var scene = line.Scene ?? PlayCommand.BootScene;
