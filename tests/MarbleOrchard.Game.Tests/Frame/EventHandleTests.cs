@@ -1,4 +1,5 @@
 using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.UI.Events;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Tests.Support;
 
@@ -10,6 +11,8 @@ public sealed class EventHandleTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    private static PointerEventData Data() => new(null!);
+
     [Fact]
     public void Registering_the_click_relay_twice_leaves_one_relay_with_the_second_callback()
     {
@@ -20,11 +23,11 @@ public sealed class EventHandleTests : IDisposable
 
         var relays = button.GetComponents<EventHandle.Click>();
         Assert.Single(relays);
-        relays[0].OnPointerClick(new object());
+        relays[0].OnPointerClick(Data());
         Assert.Equal(new[] { "second Btn" }, got);
     }
 
-    public static TheoryData<Type, Action<Behaviour, object>> SimpleKinds => new()
+    public static TheoryData<Type, Action<Behaviour, PointerEventData>> SimpleKinds => new()
     {
         { typeof(EventHandle.Click), (r, d) => ((EventHandle.Click)r).OnPointerClick(d) },
         { typeof(EventHandle.Down), (r, d) => ((EventHandle.Down)r).OnPointerDown(d) },
@@ -37,18 +40,18 @@ public sealed class EventHandleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SimpleKinds))]
-    public void One_argument_relays_pass_their_own_object(Type kind, Action<Behaviour, object> fire)
+    public void One_argument_relays_pass_their_own_object(Type kind, Action<Behaviour, PointerEventData> fire)
     {
         var go = new GameObject("Target");
         var relay = (EventHandle.EventBase)go.AddComponent(kind);
-        fire(relay, new object()); // no callback yet: ignored
+        fire(relay, Data()); // no callback yet: ignored
         GameObject? seen = null;
         relay.callBack = o => seen = o;
-        fire(relay, new object());
+        fire(relay, Data());
         Assert.Same(go, seen);
     }
 
-    public static TheoryData<Type, Action<Behaviour, object>> DataKinds => new()
+    public static TheoryData<Type, Action<Behaviour, PointerEventData>> DataKinds => new()
     {
         { typeof(EventHandle.PointerDown), (r, d) => ((EventHandle.PointerDown)r).OnPointerDown(d) },
         { typeof(EventHandle.PointerUp), (r, d) => ((EventHandle.PointerUp)r).OnPointerUp(d) },
@@ -60,11 +63,11 @@ public sealed class EventHandleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DataKinds))]
-    public void Two_argument_relays_pass_their_object_and_the_event_data(Type kind, Action<Behaviour, object> fire)
+    public void Two_argument_relays_pass_their_object_and_the_event_data(Type kind, Action<Behaviour, PointerEventData> fire)
     {
         var go = new GameObject("Target");
         var relay = (EventHandle.Event2Base)go.AddComponent(kind);
-        var data = new object();
+        var data = Data();
         fire(relay, data);
         (GameObject, object)? seen = null;
         relay.callBack = (o, d) => seen = (o, d);
@@ -80,8 +83,8 @@ public sealed class EventHandleTests : IDisposable
         var got = new List<string>();
         EventHandle.RegistEvent<EventHandle.Click>(go.Transform, _ => got.Add("click"));
         EventHandle.RegistEvent<EventHandle.Drag>(go.Transform, (_, _) => got.Add("drag"));
-        go.GetComponent<EventHandle.Drag>()!.OnDrag(new object());
-        go.GetComponent<EventHandle.Click>()!.OnPointerClick(new object());
+        go.GetComponent<EventHandle.Drag>()!.OnDrag(Data());
+        go.GetComponent<EventHandle.Click>()!.OnPointerClick(Data());
         Assert.Equal(new[] { "drag", "click" }, got);
     }
 }

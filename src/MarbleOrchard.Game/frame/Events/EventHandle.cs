@@ -1,4 +1,5 @@
 using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.UI.Events;
 
 namespace MarbleOrchard.Game.Frame;
 
@@ -45,68 +46,68 @@ public static class EventHandle
     }
 
     /// <summary>Press and release on the same object.</summary>
-    public sealed class Click : EventBase
+    public sealed class Click : EventBase, IPointerClickHandler
     {
         public void OnPointerClick(RelayPointerData eventData) => Relay();
     }
 
-    public sealed class Down : EventBase
+    public sealed class Down : EventBase, IPointerDownHandler
     {
         public void OnPointerDown(RelayPointerData eventData) => Relay();
     }
 
-    public sealed class Up : EventBase
+    public sealed class Up : EventBase, IPointerUpHandler
     {
         public void OnPointerUp(RelayPointerData eventData) => Relay();
     }
 
-    public sealed class Exit : EventBase
+    public sealed class Exit : EventBase, IPointerExitHandler
     {
         public void OnPointerExit(RelayPointerData eventData) => Relay();
     }
 
-    public sealed class Submit : EventBase
+    public sealed class Submit : EventBase, ISubmitHandler
     {
         public void OnSubmit(RelayBaseEventData eventData) => Relay();
     }
 
-    public sealed class Select : EventBase
+    public sealed class Select : EventBase, ISelectHandler
     {
         public void OnSelect(RelayBaseEventData eventData) => Relay();
     }
 
-    public sealed class Deselect : EventBase
+    public sealed class Deselect : EventBase, IDeselectHandler
     {
         public void OnDeselect(RelayBaseEventData eventData) => Relay();
     }
 
-    public sealed class PointerDown : Event2Base
+    public sealed class PointerDown : Event2Base, IPointerDownHandler
     {
         public void OnPointerDown(RelayPointerData eventData) => Relay(eventData);
     }
 
-    public sealed class PointerUp : Event2Base
+    public sealed class PointerUp : Event2Base, IPointerUpHandler
     {
         public void OnPointerUp(RelayPointerData eventData) => Relay(eventData);
     }
 
-    public sealed class Drag : Event2Base
+    public sealed class Drag : Event2Base, IDragHandler
     {
         public void OnDrag(RelayPointerData eventData) => Relay(eventData);
     }
 
-    public sealed class BeginDrag : Event2Base
+    public sealed class BeginDrag : Event2Base, IBeginDragHandler
     {
         public void OnBeginDrag(RelayPointerData eventData) => Relay(eventData);
     }
 
-    public sealed class EndDrag : Event2Base
+    public sealed class EndDrag : Event2Base, IEndDragHandler
     {
         public void OnEndDrag(RelayPointerData eventData) => Relay(eventData);
     }
 
     /// <summary>Pointer entered the object.</summary>
-    public sealed class Hover : Event2Base
+    public sealed class Hover : Event2Base, IPointerEnterHandler
     {
         public void OnPointerEnter(RelayPointerData eventData) => Relay(eventData);
     }

@@ -1,5 +1,7 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
+using MarbleOrchard.Engine.Rendering;
+using MarbleOrchard.Engine.UI;
 
 namespace MarbleOrchard.Game.Frame;
 
@@ -14,6 +16,7 @@ public static class UIManager
 
     private static Dictionary<string, BaseView>? viewList;
     private static Transform? uiRoot;
+    private static Camera? _uiCamera;
 
     public static Dictionary<string, BaseView> ViewList => viewList ??= new Dictionary<string, BaseView>();
 
@@ -38,6 +41,17 @@ public static class UIManager
             EngineObject.DontDestroyOnLoad(root);
             uiRoot = root.Transform;
             return uiRoot;
+        }
+    }
+
+    /// <summary>The user-interface camera: the "Camera" child of the root, found on first use.</summary>
+    public static Camera? UiCamera
+    {
+        get
+        {
+            if (_uiCamera != null) return _uiCamera;
+            _uiCamera = UiRoot.Find("Camera")?.GameObject.GetComponent<Camera>();
+            return _uiCamera;
         }
     }
 
@@ -120,7 +134,8 @@ public static class UIManager
     public static void EventActive(bool isActive)
     {
         if (uiRoot == null) return;
-        if (uiRoot!.GameObject.GetComponent("GraphicRaycaster") is Behaviour raycaster) raycaster.Enabled = isActive;
+        var raycaster = uiRoot!.GameObject.GetComponent<GraphicRaycaster>();
+        if (raycaster != null) raycaster!.Enabled = isActive;
         uiRoot.Find("EventSystem")?.GameObject.SetActive(isActive);
     }
 
@@ -129,5 +144,6 @@ public static class UIManager
     {
         viewList = null;
         uiRoot = null;
+        _uiCamera = null;
     }
 }
