@@ -24,10 +24,6 @@ public static class PreloadData
         _ => DefaultFont,
     };
 
-    /// <summary>The font of the configured language, loading the fonts first if start-up has not yet.</summary>
-    public static Font? CurrentFont()
-    {
-        if (EnglishFont is null && ChineseFont is null && DefaultFont is null) Init();
-        return FontFor(ConstantDefine.Nationa);
-    }
+    /// <summary>The font of the configured language; none until start-up has loaded the fonts.</summary>
+    public static Font? CurrentFont() => FontFor(ConstantDefine.Nationa);
 }
