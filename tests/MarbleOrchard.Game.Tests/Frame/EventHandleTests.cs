@@ -1,5 +1,6 @@
-using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Engine.UI.Events;
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Tests.Support;
 
@@ -10,8 +11,6 @@ public sealed class EventHandleTests : IDisposable
     private readonly GameTestHost host = new();
 
     public void Dispose() => host.Dispose();
-
-    private static PointerEventData Data() => new(null!);
 
     [Fact]
     public void Registering_the_click_relay_twice_leaves_one_relay_with_the_second_callback()
@@ -27,20 +26,20 @@ public sealed class EventHandleTests : IDisposable
         Assert.Equal(new[] { "second Btn" }, got);
     }
 
-    public static TheoryData<Type, Action<Behaviour, PointerEventData>> SimpleKinds => new()
+    public static TheoryData<Type, Action<Behaviour, object>> SimpleKinds => new()
     {
-        { typeof(EventHandle.Click), (r, d) => ((EventHandle.Click)r).OnPointerClick(d) },
-        { typeof(EventHandle.Down), (r, d) => ((EventHandle.Down)r).OnPointerDown(d) },
-        { typeof(EventHandle.Up), (r, d) => ((EventHandle.Up)r).OnPointerUp(d) },
-        { typeof(EventHandle.Exit), (r, d) => ((EventHandle.Exit)r).OnPointerExit(d) },
-        { typeof(EventHandle.Submit), (r, d) => ((EventHandle.Submit)r).OnSubmit(d) },
-        { typeof(EventHandle.Select), (r, d) => ((EventHandle.Select)r).OnSelect(d) },
-        { typeof(EventHandle.Deselect), (r, d) => ((EventHandle.Deselect)r).OnDeselect(d) },
+        { typeof(EventHandle.Click), (r, d) => ((EventHandle.Click)r).OnPointerClick((PointerEventData)d) },
+        { typeof(EventHandle.Down), (r, d) => ((EventHandle.Down)r).OnPointerDown((PointerEventData)d) },
+        { typeof(EventHandle.Up), (r, d) => ((EventHandle.Up)r).OnPointerUp((PointerEventData)d) },
+        { typeof(EventHandle.Exit), (r, d) => ((EventHandle.Exit)r).OnPointerExit((PointerEventData)d) },
+        { typeof(EventHandle.Submit), (r, d) => ((EventHandle.Submit)r).OnSubmit((BaseEventData)d) },
+        { typeof(EventHandle.Select), (r, d) => ((EventHandle.Select)r).OnSelect((BaseEventData)d) },
+        { typeof(EventHandle.Deselect), (r, d) => ((EventHandle.Deselect)r).OnDeselect((BaseEventData)d) },
     };
 
     [Theory]
     [MemberData(nameof(SimpleKinds))]
-    public void One_argument_relays_pass_their_own_object(Type kind, Action<Behaviour, PointerEventData> fire)
+    public void One_argument_relays_pass_their_own_object(Type kind, Action<Behaviour, object> fire)
     {
         var go = new GameObject("Target");
         var relay = (EventHandle.EventBase)go.AddComponent(kind);
@@ -51,19 +50,19 @@ public sealed class EventHandleTests : IDisposable
         Assert.Same(go, seen);
     }
 
-    public static TheoryData<Type, Action<Behaviour, PointerEventData>> DataKinds => new()
+    public static TheoryData<Type, Action<Behaviour, object>> DataKinds => new()
     {
-        { typeof(EventHandle.PointerDown), (r, d) => ((EventHandle.PointerDown)r).OnPointerDown(d) },
-        { typeof(EventHandle.PointerUp), (r, d) => ((EventHandle.PointerUp)r).OnPointerUp(d) },
-        { typeof(EventHandle.Drag), (r, d) => ((EventHandle.Drag)r).OnDrag(d) },
-        { typeof(EventHandle.BeginDrag), (r, d) => ((EventHandle.BeginDrag)r).OnBeginDrag(d) },
-        { typeof(EventHandle.EndDrag), (r, d) => ((EventHandle.EndDrag)r).OnEndDrag(d) },
-        { typeof(EventHandle.Hover), (r, d) => ((EventHandle.Hover)r).OnPointerEnter(d) },
+        { typeof(EventHandle.PointerDown), (r, d) => ((EventHandle.PointerDown)r).OnPointerDown((PointerEventData)d) },
+        { typeof(EventHandle.PointerUp), (r, d) => ((EventHandle.PointerUp)r).OnPointerUp((PointerEventData)d) },
+        { typeof(EventHandle.Drag), (r, d) => ((EventHandle.Drag)r).OnDrag((PointerEventData)d) },
+        { typeof(EventHandle.BeginDrag), (r, d) => ((EventHandle.BeginDrag)r).OnBeginDrag((PointerEventData)d) },
+        { typeof(EventHandle.EndDrag), (r, d) => ((EventHandle.EndDrag)r).OnEndDrag((PointerEventData)d) },
+        { typeof(EventHandle.Hover), (r, d) => ((EventHandle.Hover)r).OnPointerEnter((PointerEventData)d) },
     };
 
     [Theory]
     [MemberData(nameof(DataKinds))]
-    public void Two_argument_relays_pass_their_object_and_the_event_data(Type kind, Action<Behaviour, PointerEventData> fire)
+    public void Two_argument_relays_pass_their_object_and_the_event_data(Type kind, Action<Behaviour, object> fire)
     {
         var go = new GameObject("Target");
         var relay = (EventHandle.Event2Base)go.AddComponent(kind);
@@ -87,4 +86,6 @@ public sealed class EventHandleTests : IDisposable
         go.GetComponent<EventHandle.Click>()!.OnPointerClick(Data());
         Assert.Equal(new[] { "drag", "click" }, got);
     }
+
+    private static PointerEventData Data() => new(new GameObject("EventSystem").AddComponent<EventSystem>());
 }

@@ -1,5 +1,4 @@
 using MarbleOrchard.Engine.Core;
-using MarbleOrchard.Engine.UI.Events;
 
 namespace MarbleOrchard.Game.Frame;
 
@@ -46,68 +45,68 @@ public static class EventHandle
     }
 
     /// <summary>Press and release on the same object.</summary>
-    public sealed class Click : EventBase, IPointerClickHandler
+    public sealed class Click : EventBase, MarbleOrchard.Engine.UI.Events.IPointerClickHandler
     {
         public void OnPointerClick(RelayPointerData eventData) => Relay();
     }
 
-    public sealed class Down : EventBase, IPointerDownHandler
+    public sealed class Down : EventBase, MarbleOrchard.Engine.UI.Events.IPointerDownHandler
     {
         public void OnPointerDown(RelayPointerData eventData) => Relay();
     }
 
-    public sealed class Up : EventBase, IPointerUpHandler
+    public sealed class Up : EventBase, MarbleOrchard.Engine.UI.Events.IPointerUpHandler
     {
         public void OnPointerUp(RelayPointerData eventData) => Relay();
     }
 
-    public sealed class Exit : EventBase, IPointerExitHandler
+    public sealed class Exit : EventBase, MarbleOrchard.Engine.UI.Events.IPointerExitHandler
     {
         public void OnPointerExit(RelayPointerData eventData) => Relay();
     }
 
-    public sealed class Submit : EventBase, ISubmitHandler
+    public sealed class Submit : EventBase, MarbleOrchard.Engine.UI.Events.ISubmitHandler
     {
         public void OnSubmit(RelayBaseEventData eventData) => Relay();
     }
 
-    public sealed class Select : EventBase, ISelectHandler
+    public sealed class Select : EventBase, MarbleOrchard.Engine.UI.Events.ISelectHandler
     {
         public void OnSelect(RelayBaseEventData eventData) => Relay();
     }
 
-    public sealed class Deselect : EventBase, IDeselectHandler
+    public sealed class Deselect : EventBase, MarbleOrchard.Engine.UI.Events.IDeselectHandler
     {
         public void OnDeselect(RelayBaseEventData eventData) => Relay();
     }
 
-    public sealed class PointerDown : Event2Base, IPointerDownHandler
+    public sealed class PointerDown : Event2Base, MarbleOrchard.Engine.UI.Events.IPointerDownHandler
     {
         public void OnPointerDown(RelayPointerData eventData) => Relay(eventData);
     }
 
-    public sealed class PointerUp : Event2Base, IPointerUpHandler
+    public sealed class PointerUp : Event2Base, MarbleOrchard.Engine.UI.Events.IPointerUpHandler
     {
         public void OnPointerUp(RelayPointerData eventData) => Relay(eventData);
     }
 
-    public sealed class Drag : Event2Base, IDragHandler
+    public sealed class Drag : Event2Base, MarbleOrchard.Engine.UI.Events.IDragHandler
     {
         public void OnDrag(RelayPointerData eventData) => Relay(eventData);
     }
 
-    public sealed class BeginDrag : Event2Base, IBeginDragHandler
+    public sealed class BeginDrag : Event2Base, MarbleOrchard.Engine.UI.Events.IBeginDragHandler
     {
         public void OnBeginDrag(RelayPointerData eventData) => Relay(eventData);
     }
 
-    public sealed class EndDrag : Event2Base, IEndDragHandler
+    public sealed class EndDrag : Event2Base, MarbleOrchard.Engine.UI.Events.IEndDragHandler
     {
         public void OnEndDrag(RelayPointerData eventData) => Relay(eventData);
     }
 
     /// <summary>Pointer entered the object.</summary>
-    public sealed class Hover : Event2Base, IPointerEnterHandler
+    public sealed class Hover : Event2Base, MarbleOrchard.Engine.UI.Events.IPointerEnterHandler
     {
         public void OnPointerEnter(RelayPointerData eventData) => Relay(eventData);
     }

@@ -1,7 +1,5 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
-using MarbleOrchard.Engine.Rendering;
-using MarbleOrchard.Engine.UI;
 
 namespace MarbleOrchard.Game.Frame;
 
@@ -16,7 +14,7 @@ public static class UIManager
 
     private static Dictionary<string, BaseView>? viewList;
     private static Transform? uiRoot;
-    private static Camera? _uiCamera;
+    private static MarbleOrchard.Engine.Rendering.Camera? _uiCamera;
 
     public static Dictionary<string, BaseView> ViewList => viewList ??= new Dictionary<string, BaseView>();
 
@@ -45,12 +43,12 @@ public static class UIManager
     }
 
     /// <summary>The user-interface camera: the "Camera" child of the root, found on first use.</summary>
-    public static Camera? UiCamera
+    public static MarbleOrchard.Engine.Rendering.Camera? UiCamera
     {
         get
         {
             if (_uiCamera != null) return _uiCamera;
-            _uiCamera = UiRoot.Find("Camera")?.GameObject.GetComponent<Camera>();
+            _uiCamera = UiRoot.Find("Camera")?.GameObject.GetComponent<MarbleOrchard.Engine.Rendering.Camera>();
             return _uiCamera;
         }
     }
@@ -134,8 +132,7 @@ public static class UIManager
     public static void EventActive(bool isActive)
     {
         if (uiRoot == null) return;
-        var raycaster = uiRoot!.GameObject.GetComponent<GraphicRaycaster>();
-        if (raycaster != null) raycaster!.Enabled = isActive;
+        if (uiRoot!.GameObject.GetComponent<MarbleOrchard.Engine.UI.GraphicRaycaster>() is { } raycaster) raycaster.Enabled = isActive;
         uiRoot.Find("EventSystem")?.GameObject.SetActive(isActive);
     }
 
