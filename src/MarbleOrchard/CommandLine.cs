@@ -22,6 +22,9 @@ public sealed class CommandLine
     public MarbleOrchard.Game.Native.GDPRConsentStatus? ConsentStatus { get; private set; }
     public int? ConsentPage { get; private set; }
     public bool ConsentTip { get; private set; }
+
+    public bool Autoplay { get; private set; }
+    public (int First, int Last)? Levels { get; private set; }
     public MarbleOrchard.App.Commands.TelemetryOptions Telemetry { get; } = new();
 
     public static readonly string[] Commands = { "validate", "prefs", "bench" };
@@ -47,6 +50,8 @@ public sealed class CommandLine
           --screenshot-frame N the frame to save
           --language LANG      english or chinese for this run
           --network MODE       wifi, cellular, offline or system: the network state the game sees
+          --autoplay           play the levels by itself from the loading screen (add --headless to run fast)
+          --levels A-B         the catalogue levels the automatic player plays (default 1-3)
           --help               show this text
         """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help + "\n" + MarbleOrchard.App.Commands.ConsentOptions.Usage;
 
@@ -97,6 +102,18 @@ public sealed class CommandLine
                         c.ConsentPage = page;
                         break;
                     case "--consent-tip": c.ConsentTip = true; break;
+
+                    case "--autoplay": c.Autoplay = true; break;
+                    case "--levels":
+                        var range = Next();
+                        var ends = range.Split('-');
+                        if (ends.Length is < 1 or > 2
+                            || !int.TryParse(ends[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var from)
+                            || !int.TryParse(ends[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var to)
+                            || from < 1 || to < from || to > 70)
+                            return (null, $"--levels needs A-B with 1 <= A <= B <= 70, not '{range}'");
+                        c.Levels = (from, to);
+                        break;
                     case "--int" or "--float" or "--string": c.ValueKind = a[2..]; break;
                     case var t when MarbleOrchard.App.Commands.TelemetryOptions.Handles(t):
                         if (c.Telemetry.Take(t, Next()) is { } telemetryError) return (null, telemetryError);

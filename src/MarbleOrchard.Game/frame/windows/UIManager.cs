@@ -14,6 +14,7 @@ public static class UIManager
 
     private static Dictionary<string, BaseView>? viewList;
     private static Transform? uiRoot;
+    private static MarbleOrchard.Engine.Rendering.Camera? _uiCamera;
 
     public static Dictionary<string, BaseView> ViewList => viewList ??= new Dictionary<string, BaseView>();
 
@@ -38,6 +39,17 @@ public static class UIManager
             EngineObject.DontDestroyOnLoad(root);
             uiRoot = root.Transform;
             return uiRoot;
+        }
+    }
+
+    /// <summary>The user-interface camera: the "Camera" child of the root, found on first use.</summary>
+    public static MarbleOrchard.Engine.Rendering.Camera? UiCamera
+    {
+        get
+        {
+            if (_uiCamera != null) return _uiCamera;
+            _uiCamera = UiRoot.Find("Camera")?.GameObject.GetComponent<MarbleOrchard.Engine.Rendering.Camera>();
+            return _uiCamera;
         }
     }
 
@@ -129,5 +141,6 @@ public static class UIManager
     {
         viewList = null;
         uiRoot = null;
+        _uiCamera = null;
     }
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Tweening;
+using MarbleOrchard.Engine.UI;
+using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Native;
+
+namespace MarbleOrchard.Game.Level;
+
+/// <summary>One entry of the collect list: the target's icon and, once found, its found mark.</summary>
+public class ObjectItem : Behaviour, IBaseItem
+{
+    [NonSerialized] public bool IsFinished;
+    [NonSerialized] public GameView? Owner;
+    [NonSerialized] public Image? Icon;
+    [NonSerialized] public Transform? GetBg;
+    [NonSerialized] public Transform? FinishedNode;
+    [NonSerialized] public Transform? EffectNode;
+    [NonSerialized] public Tween? ShakeTween;
+    [NonSerialized] public TargetItem? CurrentTargetItem;
+
+    protected override void Awake()
+    {
+        Icon = Transform.Find("Get/Icon")?.GameObject.GetComponent<Image>();
+        GetBg = Transform.Find("Get/BG");
+        FinishedNode = Transform.Find("Get/Finished");
+        EffectNode = Transform.Find("Get/saoguang");
+        EventListenerManager.RegisterEventListener<int>(this, ConstantDefine.SHOW_ITEM_IN_UI, OnShow);
+    }
+
+    protected override void OnDestroy() => EventListenerManager.UnregisterEventListener(this, ConstantDefine.SHOW_ITEM_IN_UI);
+
+    public void SetData(object[] args)
+    {
+        Owner = args[0] as GameView;
+        Refresh(new[] { args[1] });
+    }
+
+    public void Refresh(object[] args)
+    {
+        CurrentTargetItem = args[0] as TargetItem;
+        var id = CurrentTargetItem?.Id ?? -1;
+        GameObject.SetActive(!CurrentLevelDataManager.CheckIsInPrepositionList(id));
+        Reset();
+        if (Icon != null)
+        {
+            Icon!.Sprite = CurrentTargetItem?.IconSprite;
+            Icon.SetNativeSize();
+        }
+    }
+
+    public void OnShow(int id)
+    {
+        if (CurrentTargetItem is not null && id == CurrentTargetItem.Id) GameObject.SetActive(true);
+    }
+
+    public void Reset()
+    {
+        GetBg?.GameObject.SetActive(false);
+        FinishedNode?.GameObject.SetActive(false);
+        EffectNode?.GameObject.SetActive(false);
+        IsFinished = false;
+    }
+
+    public void SetFinished()
+    {
+        GetBg?.GameObject.SetActive(true);
+        FinishedNode?.GameObject.SetActive(true);
+        EffectNode?.GameObject.SetActive(true);
+        IsFinished = true;
+        Common.PlaySoundEffect("Common:shine");
+    }
+
+    public void Shake()
+    {
+        Transform.LocalEulerAngles = Vector3.Zero;
+        ShakeTween?.Kill();
+        ShakeTween = Transform.DoShakeRotation(0.6f, new Vector3(20f, 20f, 20f), 30, 50f, true);
+    }
+
+    public void Hide() => GameObject.SetActive(false);
+
+    public int GetIndex() => CurrentTargetItem?.Id ?? -1;
+
+    public string GetScale() => CurrentTargetItem?.Scale ?? "";
+
+    public Transform? GetIconNode() => Icon?.Transform;
+}

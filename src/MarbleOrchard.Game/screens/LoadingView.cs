@@ -1,0 +1,37 @@
+using MarbleOrchard.Engine.Tweening;
+using MarbleOrchard.Engine.UI;
+using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Native;
+
+namespace MarbleOrchard.Game.Screens;
+
+/// <summary>The first window of a run: a bar that fills in three seconds, then the current level loads.</summary>
+public class LoadingView : BaseView
+{
+    public const float BarSeconds = 3f;
+
+    [NonSerialized] public Image? BarImage;
+    [NonSerialized] private Tween? fill;
+
+    protected override void Awake() => BarImage = Transform.Find("Progress/Bar")?.GameObject.GetComponent<Image>();
+
+    public override void Init(object[]? args)
+    {
+        base.Init(args);
+        if (BarImage is null)
+        {
+            OnBarFull();
+            return;
+        }
+        BarImage.FillAmount = 0f;
+        fill?.Kill();
+        fill = BarImage.DoFillAmount(1f, BarSeconds).SetEase(Ease.Linear).OnComplete(OnBarFull);
+    }
+
+    private static void OnBarFull()
+    {
+        UIManager.CloseAllWindows(true);
+        Voice.PlayNewBgMusic("Common:bg");
+        ScenesApiManager.LoadCurrentScene(true);
+    }
+}
