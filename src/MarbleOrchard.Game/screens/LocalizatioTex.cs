@@ -1,15 +1,26 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Native;
 
 namespace MarbleOrchard.Game.Screens;
 
-/// <summary>Sets a shown text together with the font of the configured language.</summary>
-public class LocalizatioTex
+/// <summary>A text shown in the configured language, with that language's font.</summary>
+public class LocalizatioTex : Behaviour
 {
-    public static void SetTex(Text text, string value)
+    public string stringID = "";
+
+    protected override void Awake()
     {
+        if (string.IsNullOrEmpty(stringID)) return;
+        var text = GameObject.GetComponent<Text>();
+        if (text != null) SetTex(text!, Common.GetString(stringID));
+    }
+
+    public static void SetTex(Text text, string str)
+    {
+        text.Value = str;
         var font = PreloadData.CurrentFont();
         if (font is not null) text.Font = font;
-        text.Value = value;
     }
 }

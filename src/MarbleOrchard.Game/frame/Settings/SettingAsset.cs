@@ -32,6 +32,9 @@ public sealed class SettingAsset
     /// <summary>The answer to the rating-parameters action, as the rating badge reads it.</summary>
     public RatingState Rating { get; set; } = new();
 
+    /// <summary>The maker's web host; the settings window opens its privacy page.</summary>
+    public string PrivacyPolicyHost { get; set; } = "https://privacy.nuvex.example";
+
     /// <summary>Set by the executable from "--language"; wins over <see cref="Language"/> for this run.</summary>
     public static SystemLanguage? LanguageOverride { get; set; }
 

@@ -30,6 +30,7 @@ public class ApplicationScene : ZorbApplication
     public void Initialize()
     {
         ZorbUtils.Start(PackageName);
+        MessageBox.ListenToNative();
         LocalPlayer.Authenticate(success => Log.Debug("*** Authenticate: success = " + (success ? "True" : "False")));
         GDPRCheak.Create();
         if (RemoteConfig.IsInited())
