@@ -94,7 +94,7 @@ public class ResultView : BaseView
         interstitialWait = null;
         // A window closed without destruction must not show the advert either.
         if (!IsActive || !IsActiveAndEnabled) yield break;
-        AdsManager.ShowChartBoost(EInterstitialType.Result_Pop, null, null);
+        AdRequests.Interstitial(EInterstitialType.Result_Pop);
     }
 
     protected override void Update()
@@ -135,7 +135,7 @@ public class ResultView : BaseView
     public void OnReward(GameObject _)
     {
         ArrowAnimation?.Stop();
-        RewardAdsManager.ShowRewardAds(ERewardVideoType.Multiplicity_Coin, OnRewardVideoClose, OnRewardVideoError);
+        AdRequests.RewardVideo(ERewardVideoType.Multiplicity_Coin, OnRewardVideoClose, OnRewardVideoError);
         Common.PlaySoundEffect("Common:button");
         CommonHelper.Vibrate(1);
     }

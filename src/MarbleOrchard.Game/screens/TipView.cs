@@ -51,7 +51,7 @@ public class TipView : BaseView
     }
 
     public void OnVideoTip(GameObject _) =>
-        RewardAdsManager.ShowRewardAds(ERewardVideoType.Collect_Tip, OnVideoClose, null);
+        AdRequests.RewardVideo(ERewardVideoType.Collect_Tip, OnVideoClose, null);
 
     private void OnVideoClose(bool earned)
     {
