@@ -71,11 +71,12 @@ public class SettingView : BaseView
 
     private T? Find<T>(string path) where T : Component => Transform.Find(path)?.GameObject.GetComponent<T>();
 
-    // A switch that is on means the feature is off; its "Background" shows the feature's on look.
+    // A switch that is on means the feature is off; its "Background" shows the feature's on look. Showing the
+    // stored state changes nothing, so it runs no handler (no button sound or vibration as the window opens).
     private static void SetSwitch(Toggle? toggle, bool featureOn)
     {
         if (toggle == null) return;
-        toggle.IsOn = !featureOn;
+        toggle.SetIsOnWithoutNotify(!featureOn);
         ShowBackground(toggle, featureOn);
     }
 
@@ -144,6 +145,7 @@ public class SettingView : BaseView
     private void ShowDebugPanel()
     {
         DebugNode?.GameObject.SetActive(true);
+        AddSpeedToggle?.SetIsOnWithoutNotify(Time.TimeScale > 1f);
         AddCoinButton?.OnClick.AddListener(OnAddCoin);
         AddSpeedToggle?.OnValueChanged.AddListener(OnAddSpeed);
     }
