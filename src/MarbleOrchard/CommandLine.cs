@@ -19,6 +19,8 @@ public sealed class CommandLine
     public string? Language { get; private set; }
     public string? ValueKind { get; private set; }
     public MarbleOrchard.Engine.Net.NetworkReachability? Network { get; private set; }
+    public bool Autoplay { get; private set; }
+    public (int First, int Last)? Levels { get; private set; }
 
     public static readonly string[] Commands = { "validate", "prefs", "bench" };
 
@@ -43,6 +45,8 @@ public sealed class CommandLine
           --screenshot-frame N the frame to save
           --language LANG      english or chinese for this run
           --network MODE       wifi, cellular, offline or system: the network state the game sees
+          --autoplay           play the levels by itself from the loading screen (add --headless to run fast)
+          --levels A-B         the catalogue levels the automatic player plays (default 1-3)
           --debug              show the developer panel in the settings window
           --help               show this text
         """;
@@ -82,6 +86,17 @@ public sealed class CommandLine
                         if (!MarbleOrchard.Engine.Net.Network.TryParseOption(mode, out var network))
                             return (null, $"--network must be wifi, cellular, offline or system, not '{mode}'");
                         c.Network = network;
+                        break;
+                    case "--autoplay": c.Autoplay = true; break;
+                    case "--levels":
+                        var range = Next();
+                        var ends = range.Split('-');
+                        if (ends.Length is < 1 or > 2
+                            || !int.TryParse(ends[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var from)
+                            || !int.TryParse(ends[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var to)
+                            || from < 1 || to < from || to > 70)
+                            return (null, $"--levels needs A-B with 1 <= A <= B <= 70, not '{range}'");
+                        c.Levels = (from, to);
                         break;
                     case "--int" or "--float" or "--string": c.ValueKind = a[2..]; break;
                     default:

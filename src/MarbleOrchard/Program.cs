@@ -17,5 +17,6 @@ return line.Command switch
     "validate" => ValidateCommand.Run(line),
     "prefs" => PrefsCommand.Run(line),
     "bench" => BenchCommand.Run(line),
+    _ when line.Autoplay => AutoplayCommand.Run(line),
     _ => PlayCommand.Run(line),
 };
