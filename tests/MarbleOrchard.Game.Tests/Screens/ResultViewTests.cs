@@ -154,7 +154,7 @@ public sealed class ResultViewTests
             var view = Open(host, won);
             view.OnClose(view.GameObject);
             Assert.True(ScenesApiManager.ShowStartView);
-            Assert.Empty(UIManager.ViewList);
+            Assert.Equal(new[] { "FadeView" }, UIManager.ViewList.Keys); // only the fade over the scene switch
             host.Step(2);
             Assert.Equal(LevelTemplate.Tem(following)!.SceneName, SceneManager.ActiveSceneName);
         }

@@ -98,7 +98,7 @@ public sealed class SettingViewTests
         Assert.Equal(0, PlayerData.CoinCount);
         Assert.Equal(1, PlayerData.CurrentLevelIndex);
         Assert.Equal("1061", OrvaneHelper.GetConfVersion());
-        Assert.Empty(UIManager.ViewList);
+        Assert.Equal(new[] { "FadeView" }, UIManager.ViewList.Keys); // only the fade over the scene switch
     }
 
     [Fact]

@@ -27,16 +27,6 @@ internal static class StringsTable
         ("setting_speed", "速度X2", "SpeedX2"),
         ("setting_selectLevel", "选择关卡", "LEVELS"),
         ("setting_noAds", "去除广告", "No Ads"),
-        ("setting_voice", "音效", "Sound"),
-        ("setting_music", "音乐", "Music"),
-        ("setting_shake", "震动", "Vibration"),
-        ("setting_private", "隐私政策", "Privacy"),
-        ("setting_contact", "联系我们：support@nuvex.example", "Contact us: support@nuvex.example"),
-        ("ui_noThanks", "不了，谢谢", "No, thanks"),
-        ("skin_new", "新皮肤！", "New outfit!"),
-        ("skin_gotten", "皮肤已解锁！", "Outfit unlocked!"),
-        ("skin_get", "领取", "GET"),
-        ("skin_use", "使用", "USE"),
 
         // Level 1: the morning after a party.
         ("100100", "昨天晚上我喝多了……", "I drunk too much last night..."),
