@@ -41,7 +41,12 @@ public class MessageBox : Behaviour
         box.Transform.LocalPosition = start + new Vector3(0f, RiseStart, 0f);
         if (box.Transform is RectTransform rect && template.Transform is RectTransform size) rect.SizeDelta = size.SizeDelta;
         var text = box.Transform.Find("Text")?.GameObject.GetComponent<Text>();
-        if (text != null) LocalizatioTex.SetTex(text, message);
+        if (text != null)
+        {
+            LocalizatioTex.SetTex(text, message);
+            // Several messages are Chinese in every build; the Latin font would show them as empty boxes.
+            if (HasChinese(message) && PreloadData.ChineseFont is { } chinese) text.Font = chinese;
+        }
 
         self.MoveTween = box.Transform.DoLocalMoveY(box.Transform.LocalPosition.Y + Rise, RiseSeconds)
             .SetTarget(self)
@@ -53,6 +58,8 @@ public class MessageBox : Behaviour
             });
         return self;
     }
+
+    private static bool HasChinese(string s) => s.EnumerateRunes().Any(r => r.Value >= 0x2E80);
 
     /// <summary>Shows the native layer's message boxes as floating messages; safe to call more than once.</summary>
     public static void ListenToNative()
