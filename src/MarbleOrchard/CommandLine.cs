@@ -13,6 +13,7 @@ public sealed class CommandLine
     public string? DataDirectory { get; private set; }
     public bool Log { get; private set; }
     public bool Help { get; private set; }
+    public bool Debug { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int ScreenshotFrame { get; private set; } = 60;
     public string? Language { get; private set; }
@@ -52,6 +53,7 @@ public sealed class CommandLine
           --network MODE       wifi, cellular, offline or system: the network state the game sees
           --autoplay           play the levels by itself from the loading screen (add --headless to run fast)
           --levels A-B         the catalogue levels the automatic player plays (default 1-3)
+          --debug              show the developer panel in the settings window
           --help               show this text
         """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help + "\n" + MarbleOrchard.App.Commands.ConsentOptions.Usage;
 
@@ -76,6 +78,7 @@ public sealed class CommandLine
                     case "--scene": c.Scene = Next(); break;
                     case "--data-dir": c.DataDirectory = Next(); break;
                     case "--log": c.Log = true; break;
+                    case MarbleOrchard.App.Commands.DebugOption.Name: c.Debug = true; break;
                     case "--help" or "-h": c.Help = true; break;
                     case "--screenshot": c.ScreenshotPath = Next(); break;
                     case "--screenshot-frame": c.ScreenshotFrame = PositiveInt(a, Next()); break;

@@ -1,8 +1,152 @@
+using System.Numerics;
+using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Storage;
+using MarbleOrchard.Engine.Timing;
+using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Native;
+using MarbleOrchard.Game.Telemetry;
 
 namespace MarbleOrchard.Game.Screens;
 
-/// <summary>Minimal window until its screen lands; opening it without a template only logs.</summary>
+/// <summary>
+/// Settings: sound, music and vibration switches (a switch that is on means the feature is off), the
+/// privacy page, the contact line and a debug panel that only developers see.
+/// </summary>
 public class SettingView : BaseView
 {
+    public const string PrivacyPolicyPath = "/showPrivacyPolicyZh";
+    public const string ConfVersionKey = "rmtcfg_confversion";
+
+    /// <summary>Set by the desktop's "--debug": shows the debug panel and wires its coin and speed controls.</summary>
+    public static bool DebugPanelEnabled;
+
+    [NonSerialized] public Transform? DebugNode;
+    [NonSerialized] public Toggle? VoiceToggle;
+    [NonSerialized] public Toggle? MusicToggle;
+    [NonSerialized] public Toggle? ShakeToggle;
+    [NonSerialized] public Toggle? AddSpeedToggle;
+    [NonSerialized] public Button? AddCoinButton;
+    [NonSerialized] public Transform? CloseBtn;
+    [NonSerialized] public Transform? PrivateBtn;
+    [NonSerialized] public Transform? ContactNode;
+    [NonSerialized] public Dropdown? ABTestChooser;
+
+    protected override void Awake()
+    {
+        DebugNode = Transform.Find("Debug");
+        VoiceToggle = Find<Toggle>("BG/ButtonGrid/Voice");
+        MusicToggle = Find<Toggle>("BG/ButtonGrid/Music");
+        ShakeToggle = Find<Toggle>("BG/ButtonGrid/Shake");
+        AddSpeedToggle = DebugNode?.Find("AddSpeed")?.GameObject.GetComponent<Toggle>();
+        AddCoinButton = DebugNode?.Find("AddCoin")?.GameObject.GetComponent<Button>();
+        CloseBtn = Transform.Find("BG/Close");
+        PrivateBtn = Transform.Find("BG/ButtonGrid/Private");
+        ContactNode = Transform.Find("BG/ContactText");
+        ABTestChooser = DebugNode?.Find("Dropdown")?.GameObject.GetComponent<Dropdown>();
+
+        if (ABTestChooser != null)
+        {
+            ABTestChooser.SetValueWithoutNotify(GetConIndex());
+            ABTestChooser.OnValueChanged.AddListener(OnGroup);
+        }
+        if (CloseBtn != null) EventHandle.RegistEvent<EventHandle.Click>(CloseBtn, OnClose);
+        var privateIcon = PrivateBtn?.Find("Icon");
+        if (privateIcon != null) EventHandle.RegistEvent<EventHandle.Click>(privateIcon, OnPrivate);
+        VoiceToggle?.OnValueChanged.AddListener(OnVoice);
+        MusicToggle?.OnValueChanged.AddListener(OnMusic);
+        ShakeToggle?.OnValueChanged.AddListener(OnShake);
+
+        SetSwitch(VoiceToggle, Voice.GetVoice());
+        SetSwitch(MusicToggle, Voice.GetMusic());
+        SetSwitch(ShakeToggle, PlayerData.IsShake);
+
+        if (ZorbUtils.IsIPad()) ShakeToggle?.GameObject.SetActive(false);
+        DebugNode?.GameObject.SetActive(false);
+        ContactNode?.GameObject.SetActive(Common.IsNeedContactUs());
+        PrivateBtn?.GameObject.SetActive(Common.IsNeedNoAdsCooldown());
+
+        if (DebugPanelEnabled) ShowDebugPanel();
+    }
+
+    private T? Find<T>(string path) where T : Component => Transform.Find(path)?.GameObject.GetComponent<T>();
+
+    // A switch that is on means the feature is off; its "Background" shows the feature's on look. Showing the
+    // stored state changes nothing, so it runs no handler (no button sound or vibration as the window opens).
+    private static void SetSwitch(Toggle? toggle, bool featureOn)
+    {
+        if (toggle == null) return;
+        toggle.SetIsOnWithoutNotify(!featureOn);
+        ShowBackground(toggle, featureOn);
+    }
+
+    private static void ShowBackground(Toggle? toggle, bool featureOn) =>
+        toggle?.Transform.Find("Background")?.GameObject.SetActive(featureOn);
+
+    public override void Init(object[]? args) => base.Init(args);
+
+    public static int GetConIndex() => Prefs.GetString(ConfVersionKey, "") switch
+    {
+        "1060" => 0,
+        "1061" => 1,
+        _ => 2,
+    };
+
+    public void OnVoice(bool isOn)
+    {
+        var soundOn = !isOn;
+        ShowBackground(VoiceToggle, soundOn);
+        Voice.SetVoice(soundOn);
+        if (soundOn) Common.PlaySoundEffect("Common:button");
+    }
+
+    public void OnMusic(bool isOn)
+    {
+        var musicOn = !isOn;
+        ShowBackground(MusicToggle, musicOn);
+        Voice.SetMusic(musicOn, true);
+    }
+
+    public void OnShake(bool isOn)
+    {
+        var vibrationOn = !isOn;
+        ShowBackground(ShakeToggle, vibrationOn);
+        PlayerData.IsShake = vibrationOn;
+        if (vibrationOn) CommonHelper.Vibrate(2);
+    }
+
+    public void OnPrivate(GameObject _) =>
+        ZorbUtils.OpenURL(SettingAsset.Current.PrivacyPolicyHost.TrimEnd('/') + PrivacyPolicyPath, true);
+
+    public void OnClose(GameObject _) => UIManager.CloseWindow<SettingView>(true);
+
+    /// <summary>Debug: switches the configuration group, starting the player over from scratch.</summary>
+    public void OnGroup(int group)
+    {
+        PlayerData.ResetData();
+        switch (group)
+        {
+            case 2: OrvaneHelper.ResetConversion(1062, 0); break;
+            case 1: OrvaneHelper.ResetConversion(1061, 1); break;
+            case 0: OrvaneHelper.ResetConversion(1060, 0); break;
+        }
+        UIManager.CloseAllWindows(true);
+        ScenesApiManager.LoadCurrentScene(true);
+    }
+
+    public void OnAddCoin() => EventListenerManager.SendEvent(ConstantDefine.COIN_ADD, 9999, Vector3.Zero);
+
+    public void OnAddSpeed(bool isOn)
+    {
+        AddSpeedToggle?.Transform.Find("Background/Checkmark")?.GameObject.SetActive(isOn);
+        Time.TimeScale = isOn ? 2f : 1f;
+    }
+
+    private void ShowDebugPanel()
+    {
+        DebugNode?.GameObject.SetActive(true);
+        AddSpeedToggle?.SetIsOnWithoutNotify(Time.TimeScale > 1f);
+        AddCoinButton?.OnClick.AddListener(OnAddCoin);
+        AddSpeedToggle?.OnValueChanged.AddListener(OnAddSpeed);
+    }
 }

@@ -43,6 +43,9 @@ public sealed class SettingAsset
     /// <summary>Consent flow, partner addresses and the desktop identity component.</summary>
     public ConsentSettings Consent { get; set; } = new();
 
+    /// <summary>The maker's web host; the settings window opens its privacy page.</summary>
+    public string PrivacyPolicyHost { get; set; } = "https://privacy.nuvex.example";
+
     /// <summary>Set by the executable from "--language"; wins over <see cref="Language"/> for this run.</summary>
     public static SystemLanguage? LanguageOverride { get; set; }
 

@@ -30,6 +30,7 @@ public class ApplicationScene : ZorbApplication
     public void Initialize()
     {
         ZorbUtils.Start(PackageName);
+        MessageBox.ListenToNative();
         LocalPlayer.Authenticate(success => Log.Debug("*** Authenticate: success = " + (success ? "True" : "False")));
         // The consent flow runs only when a build or the command line asks for it; otherwise the link check's no-op hook.
         ConsentStartup.Begin();

@@ -1,0 +1,75 @@
+using MarbleOrchard.Engine.Scenes;
+using MarbleOrchard.Engine.Storage;
+using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Screens;
+
+namespace MarbleOrchard.Game.Tests.Screens;
+
+public sealed class LevelViewTests
+{
+    private static List<int> Marked(LevelView view) =>
+        view.LevelItemList.Where(i => i.SelectNode!.GameObject.ActiveSelf).Select(i => i.CurrentLevelIndex).ToList();
+
+    [Fact]
+    public void Seventy_widgets_numbered_in_order_with_only_the_current_level_marked()
+    {
+        using var host = new ScreenHost();
+        PlayerData.CurrentLevelIndex = 12;
+        var view = UIManager.OpenWindow<LevelView>(-1)!;
+
+        Assert.Equal(Enumerable.Range(1, 70), view.LevelItemList.Select(i => i.CurrentLevelIndex));
+        Assert.Equal("70", ScreenHost.Child<Engine.UI.Text>(view.LevelItemList[69], "Text").Value);
+        Assert.Equal(new[] { 12 }, Marked(view));
+        Assert.Equal(70, view.ContentNode!.ChildCount);
+    }
+
+    [Fact]
+    public void Reopening_reuses_the_widgets_and_moves_the_mark()
+    {
+        using var host = new ScreenHost();
+        PlayerData.CurrentLevelIndex = 3;
+        var view = UIManager.OpenWindow<LevelView>(-1)!;
+        var first = view.LevelItemList.ToList();
+        view.OnClose(view.GameObject);
+        Assert.False(view.GameObject.ActiveSelf);
+
+        PlayerData.CurrentLevelIndex = 40;
+        var again = UIManager.OpenWindow<LevelView>(-1)!;
+
+        Assert.Same(view, again);
+        Assert.Equal(first, again.LevelItemList);
+        Assert.Equal(70, again.ContentNode!.ChildCount);
+        Assert.Equal(new[] { 40 }, Marked(again));
+    }
+
+    [Fact]
+    public void Tapping_a_locked_level_stores_it_and_enters_it_without_the_start_screen()
+    {
+        using var host = new ScreenHost();
+        host.WriteLevelScenes(25);
+        PlayerData.MaxUnlockLevel = 2;
+        var view = UIManager.OpenWindow<LevelView>(-1)!;
+        var item = view.LevelItemList[24];
+
+        host.Tap(item.ClickButton!);
+
+        Assert.Equal(25, PlayerData.CurrentLevelIndex);
+        Assert.False(ScenesApiManager.ShowStartView);
+        Assert.Null(UIManager.GetWindow<LevelView>());
+        host.Step(2);
+        Assert.Equal(LevelTemplate.Tem(25)!.SceneName, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_choice_is_in_the_store_file_before_the_scene_switches()
+    {
+        using var host = new ScreenHost();
+        var view = UIManager.OpenWindow<LevelView>(-1)!;
+        view.LevelItemList[8].OnSelect(view.GameObject);
+
+        // Read the file back as a restarted app would, before any frame runs.
+        var restarted = new PreferenceStore(host.Game.PrefsFile);
+        Assert.Equal(9, restarted.GetInt(ConstantDefine.CURRENT_LEVEL_INDEX, 1));
+    }
+}
