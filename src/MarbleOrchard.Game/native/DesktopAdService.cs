@@ -21,7 +21,7 @@ public enum AdsSimulationMode
 /// </summary>
 public static class DesktopAdService
 {
-    public enum Placement { Banner, Interstitial, RewardedVideo }
+    public enum Placement { Banner, Interstitial, RewardedVideo, Feed }
 
     // Unscaled seconds at which each placement started loading; a placement is loaded once the delay has passed.
     private static readonly Dictionary<Placement, float> loadStartedAt = new();
