@@ -18,6 +18,7 @@ public sealed class CommandLine
     public string? Language { get; private set; }
     public string? ValueKind { get; private set; }
     public MarbleOrchard.Engine.Net.NetworkReachability? Network { get; private set; }
+    public MarbleOrchard.Game.Native.AdsSimulationMode? Ads { get; private set; }
     public MarbleOrchard.App.Commands.TelemetryOptions Telemetry { get; } = new();
 
     public static readonly string[] Commands = { "validate", "prefs", "bench" };
@@ -43,6 +44,7 @@ public sealed class CommandLine
           --screenshot-frame N the frame to save
           --language LANG      english or chinese for this run
           --network MODE       wifi, cellular, offline or system: the network state the game sees
+          --ads MODE           ready, unavailable or slow: whether simulated adverts load (slow: after a few seconds)
           --help               show this text
         """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help;
 
@@ -80,6 +82,10 @@ public sealed class CommandLine
                         if (!MarbleOrchard.Engine.Net.Network.TryParseOption(mode, out var network))
                             return (null, $"--network must be wifi, cellular, offline or system, not '{mode}'");
                         c.Network = network;
+                        break;
+                    case MarbleOrchard.App.Commands.AdsOption.Name:
+                        if (MarbleOrchard.App.Commands.AdsOption.Parse(Next(), out var ads) is { } adsError) return (null, adsError);
+                        c.Ads = ads;
                         break;
                     case "--int" or "--float" or "--string": c.ValueKind = a[2..]; break;
                     case var t when MarbleOrchard.App.Commands.TelemetryOptions.Handles(t):
