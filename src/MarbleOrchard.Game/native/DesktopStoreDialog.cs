@@ -63,7 +63,8 @@ public sealed class DesktopStoreDialog : Behaviour
         DesktopAdUi.Place(icon.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(120, 120));
         var name = DesktopAdUi.Label("Name", c, Product.Name, 40, DesktopAdUi.Ink, TextAnchor.MiddleCenter, DesktopAdUi.TextFont);
         DesktopAdUi.Place(name.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -232), new Vector2(500, 56));
-        var price = DesktopAdUi.Label("Price", c, Product.Price, 44, DesktopAdUi.Orange, TextAnchor.MiddleCenter, DesktopAdUi.TextFont);
+        // The game's fonts carry the half-width yen sign only; the price text itself stays as the store sent it.
+        var price = DesktopAdUi.Label("Price", c, Product.Price.Replace('\uFFE5', '\u00A5'), 44, DesktopAdUi.Orange, TextAnchor.MiddleCenter, DesktopAdUi.LatinFont);
         DesktopAdUi.Place(price.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -296), new Vector2(500, 60));
 
         BuyButton = DesktopAdUi.PillButton("Buy", c, "Buy", DesktopAdUi.Green, new Vector2(400, 84), "ui-check-plain");
