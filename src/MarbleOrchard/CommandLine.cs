@@ -26,6 +26,8 @@ public sealed class CommandLine
 
     public bool Autoplay { get; private set; }
     public (int First, int Last)? Levels { get; private set; }
+
+    public MarbleOrchard.Game.Native.AdsSimulationMode? Ads { get; private set; }
     public MarbleOrchard.App.Commands.TelemetryOptions Telemetry { get; } = new();
 
     public static readonly string[] Commands = { "validate", "prefs", "bench" };
@@ -54,6 +56,8 @@ public sealed class CommandLine
           --autoplay           play the levels by itself from the loading screen (add --headless to run fast)
           --levels A-B         the catalogue levels the automatic player plays (default 1-3)
           --debug              show the developer panel in the settings window
+
+          --ads MODE           ready, unavailable or slow: whether simulated adverts load (slow: after a few seconds)
           --help               show this text
         """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help + "\n" + MarbleOrchard.App.Commands.ConsentOptions.Usage;
 
@@ -105,7 +109,6 @@ public sealed class CommandLine
                         c.ConsentPage = page;
                         break;
                     case "--consent-tip": c.ConsentTip = true; break;
-
                     case "--autoplay": c.Autoplay = true; break;
                     case "--levels":
                         var range = Next();
@@ -116,6 +119,10 @@ public sealed class CommandLine
                             || from < 1 || to < from || to > 70)
                             return (null, $"--levels needs A-B with 1 <= A <= B <= 70, not '{range}'");
                         c.Levels = (from, to);
+                        break;
+                    case MarbleOrchard.App.Commands.AdsOption.Name:
+                        if (MarbleOrchard.App.Commands.AdsOption.Parse(Next(), out var ads) is { } adsError) return (null, adsError);
+                        c.Ads = ads;
                         break;
                     case "--int" or "--float" or "--string": c.ValueKind = a[2..]; break;
                     case var t when MarbleOrchard.App.Commands.TelemetryOptions.Handles(t):

@@ -1,10 +1,9 @@
-using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Storage;
 
 namespace MarbleOrchard.Game.Native;
 
-// Advert side of the desktop layer. No advert is ever loaded here, so every readiness query answers false
-// and play requests are refused with a log line; the advert simulation replaces this part.
+// Advert side of the desktop layer, served by the advert simulation (DesktopAdService): a banner strip and
+// interstitial and rewarded-video overlays. Whether anything is loaded follows the simulation's mode.
 public static partial class ZorbUtils
 {
     public static event Action<string, int>? OnGetFreeRewardVideoStart;
@@ -28,43 +27,54 @@ public static partial class ZorbUtils
 
     public static void RemoveAds() => SetAdsRemoved(true);
 
-    public static void StartBanner()
+    public static void StartBanner() => StartBanner(Common.AdsPosition.Bottom);
+
+    public static void StartBanner(Common.AdsPosition position)
     {
         if (IsAdsRemoved()) return;
-        Log.Debug("Banner not ready");
+        DesktopAdService.ShowBanner(position);
     }
 
-    public static void HideAds() { }
+    public static void HideAds() => DesktopAdService.HideBanner();
 
-    public static bool IsAdsVisible() => false;
+    public static bool IsAdsVisible() => DesktopAdService.IsBannerShown;
 
-    public static bool IsInterstitialReady() => false;
+    public static bool IsInterstitialReady() => !IsAdsRemoved() && DesktopAdService.IsLoaded(DesktopAdService.Placement.Interstitial);
 
     public static void ShowInterstitial()
     {
         if (IsAdsRemoved()) return;
-        Log.Debug("Interstitial not ready");
+        DesktopAdService.ShowInterstitial();
     }
 
-    public static bool IsGetFreeRewardVideoReady(bool removeGetFreeByAdsRemoved, string getFreeLockKey) => false;
+    /// <summary>Whether a rewarded video is loaded; with <paramref name="removeGetFreeByAdsRemoved"/> false once adverts are removed.</summary>
+    public static bool IsGetFreeRewardVideoReady(bool removeGetFreeByAdsRemoved, string getFreeLockKey)
+    {
+        if (removeGetFreeByAdsRemoved && IsAdsRemoved()) return false;
+        return DesktopAdService.IsLoaded(DesktopAdService.Placement.RewardedVideo);
+    }
 
     public static void PlayGetFreeRewardVideo(string getFreeLockKey, bool removeThisGetFreeUnlocked)
     {
-        if (removeThisGetFreeUnlocked) unlockedRewards.Remove(getFreeLockKey);
-        Log.Debug("Rewarded video not ready: " + getFreeLockKey);
+        if (removeThisGetFreeUnlocked) unlockedRewards.Remove(getFreeLockKey ?? "");
+        DesktopAdService.PlayRewardedVideo(getFreeLockKey ?? "");
     }
 
     /// <summary>True after a rewarded video for the key was watched to its end.</summary>
-    public static bool IsGetFreeUnlocked(string getFreeLockKey) => unlockedRewards.Contains(getFreeLockKey);
+    public static bool IsGetFreeUnlocked(string getFreeLockKey) => unlockedRewards.Contains(getFreeLockKey ?? "");
 
-    // Kept so the advert simulation raises the events through one place.
+    // The advert simulation raises the events through one place.
     internal static void RaiseRewardVideoStart(string key, int code) => OnGetFreeRewardVideoStart?.Invoke(key, code);
     internal static void RaiseRewardVideoClose(string key, int code, bool earned)
     {
         if (earned) unlockedRewards.Add(key);
+        else unlockedRewards.Remove(key);
         OnGetFreeRewardVideoClose?.Invoke(key, code);
     }
     internal static void RaiseInterstitial(bool started) => (started ? onInterstitialStart : onInterstitialStop)?.Invoke();
     internal static void RaiseFeedList(bool started) => (started ? OnFeedListStart : OnFeedListStop)?.Invoke();
     internal static void RaiseAdsClick(int code) => onAdsClick?.Invoke(code);
+
+    /// <summary>Forgets unlocked rewards (a fresh run).</summary>
+    internal static void ResetAdvertState() => unlockedRewards.Clear();
 }

@@ -19,6 +19,8 @@ internal static class GameBoot
         if (line.Language is { } language) MarbleOrchard.Game.Frame.SettingAsset.LanguageOverride = MarbleOrchard.Game.Frame.SettingAsset.ParseLanguage(language);
         if (line.Network is { } network) MarbleOrchard.Engine.Net.Network.Override = network;
         ConsentOptions.Apply(line);
+
+        AdsOption.Apply(line);
         line.Telemetry.Apply();
         return host;
     }

@@ -138,8 +138,9 @@ public sealed class ZorbUtilsTests : IDisposable
     }
 
     [Fact]
-    public void Adverts_answer_not_ready_and_removal_is_stored()
+    public void Without_fill_adverts_answer_not_ready_and_removal_is_stored()
     {
+        DesktopAdService.ModeOverride = AdsSimulationMode.Unavailable;
         Assert.False(ZorbUtils.IsAdsRemoved());
         Assert.False(ZorbUtils.IsInterstitialReady());
         Assert.False(ZorbUtils.IsGetFreeRewardVideoReady(false, ""));
@@ -148,6 +149,7 @@ public sealed class ZorbUtilsTests : IDisposable
         ZorbUtils.SetAdsRemoved(true);
         Assert.True(Common.IsAdsRemoved());
         Assert.Equal(1, new PreferenceStore(host.PrefsFile).GetInt("isRemovedAds"));
+        DesktopAdService.Reset();
     }
 
     [Fact]

@@ -35,12 +35,12 @@ public sealed class ScreenHost : IDisposable
         AdRequests.Reset();
         CurrentLevelDataManager.ClearData();
         Time.TimeScale = 1f;
-        Interstitials = new List<Monetisation.EInterstitialType>();
+        Interstitials = new List<MarbleOrchard.Game.Monetisation.EInterstitialType>();
         AdRequests.Interstitial = t => Interstitials.Add(t);
     }
 
     public GameTestHost Game { get; }
-    public List<Monetisation.EInterstitialType> Interstitials { get; }
+    public List<MarbleOrchard.Game.Monetisation.EInterstitialType> Interstitials { get; }
 
     /// <summary>Queued answer for the next rewarded video: true earned, false closed early, null refused.</summary>
     public void AnswerVideosWith(bool? outcome) =>

@@ -46,6 +46,9 @@ public sealed class SettingAsset
     /// <summary>The maker's web host; the settings window opens its privacy page.</summary>
     public string PrivacyPolicyHost { get; set; } = "https://privacy.nuvex.example";
 
+    /// <summary>How the desktop advert simulation behaves ("--ads" overrides the mode for a run).</summary>
+    public AdsSimulation Ads { get; set; } = new();
+
     /// <summary>Set by the executable from "--language"; wins over <see cref="Language"/> for this run.</summary>
     public static SystemLanguage? LanguageOverride { get; set; }
 
@@ -116,4 +119,16 @@ public sealed class RatingState
 {
     public bool ifButtShow { get; set; } = true;
     public int buttCloseCountdown { get; set; } = 3;
+}
+
+/// <summary>The desktop advert simulation: whether adverts load, and how long the overlays run.</summary>
+public sealed class AdsSimulation
+{
+    /// <summary>"ready" (always loaded), "unavailable" (never loaded) or "slow" (loaded after <see cref="LoadDelaySeconds"/>).</summary>
+    public string Mode { get; set; } = "ready";
+    public float LoadDelaySeconds { get; set; } = 4f;
+    /// <summary>Seconds before an interstitial's close button shows.</summary>
+    public float InterstitialCloseDelaySeconds { get; set; } = 5f;
+    /// <summary>Length of a rewarded video; the reward is earned only by watching it to the end.</summary>
+    public float RewardedVideoSeconds { get; set; } = 15f;
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.UI;
+using MarbleOrchard.Engine.UI.Layout;
+using MarbleOrchard.Engine.UI.Events;
+
+namespace MarbleOrchard.Game.Native;
+
+/// <summary>The simulated banner: a strip across the bottom (or top) of the window while shown. A tap on it is an advert click.</summary>
+public sealed class DesktopBanner : Behaviour, IPointerClickHandler
+{
+    public const string ObjectName = "__DESKTOP_BANNER__";
+    public const int SortingOrder = 29000;
+    public const float Height = 110f;
+    public const int ClickCode = 1;
+
+    public static DesktopBanner? Current { get; private set; }
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public Common.AdsPosition Position { get; private set; } = Common.AdsPosition.Bottom;
+
+    public RectTransform Strip { get; private set; } = null!;
+
+    internal static void Show(Common.AdsPosition position)
+    {
+        var banner = Current;
+        if (banner == null) banner = Build();
+        banner!.Position = position;
+        var y = position == Common.AdsPosition.Top ? 1f : 0f;
+        DesktopAdUi.Place(banner.Strip, new Vector2(0.5f, y), Vector2.Zero, new Vector2(720, Height), new Vector2(0.5f, y));
+        banner.GameObject.SetActive(true);
+    }
+
+    internal void Hide() => GameObject.SetActive(false);
+
+    internal static void CloseNow()
+    {
+        if (Current != null) Destroy(Current.GameObject);
+        Current = null;
+    }
+
+    private static DesktopBanner Build()
+    {
+        var canvas = DesktopAdUi.RootCanvas(ObjectName, SortingOrder);
+        var strip = DesktopAdUi.Panel("Strip", canvas.Transform, DesktopAdUi.Card);
+        strip.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0, 4);
+        var s = strip.RectTransform;
+        var band = DesktopAdUi.Panel("Band", s, DesktopAdUi.Violet);
+        DesktopAdUi.Place(band.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(8, Height), new Vector2(0, 0.5f));
+        band.RaycastTarget = false;
+        var tag = DesktopAdUi.Panel("Tag", s, DesktopAdUi.Orange, 10);
+        DesktopAdUi.Place(tag.RectTransform, new Vector2(0, 1), new Vector2(24, -10), new Vector2(52, 28), new Vector2(0, 1));
+        tag.RaycastTarget = false;
+        DesktopAdUi.Stretch(DesktopAdUi.Label("Text", tag.RectTransform, "AD", 18, Engine.Mathematics.Color.White).RectTransform, 0, 0, 0, 0);
+        var icon = DesktopAdUi.IconImage("Icon", s, "ui-gift", new Vector2(72, 72));
+        DesktopAdUi.Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(90, -6), new Vector2(72, 72), new Vector2(0, 0.5f));
+        var title = DesktopAdUi.Label("Title", s, "Orchard Friends", 30, DesktopAdUi.Ink, TextAnchor.MiddleLeft);
+        DesktopAdUi.Place(title.RectTransform, new Vector2(0, 0.5f), new Vector2(180, 16), new Vector2(340, 40), new Vector2(0, 0.5f));
+        var line = DesktopAdUi.Label("Line", s, "Sample advert - free puzzles every day", 20, DesktopAdUi.Muted, TextAnchor.MiddleLeft);
+        DesktopAdUi.Place(line.RectTransform, new Vector2(0, 0.5f), new Vector2(180, -22), new Vector2(360, 30), new Vector2(0, 0.5f));
+        var open = DesktopAdUi.PillButton("Open", s, "Open", DesktopAdUi.Green, new Vector2(150, 60));
+        DesktopAdUi.Place(open.RectTransform, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(150, 60), new Vector2(1, 0.5f));
+        var banner = canvas.GameObject.AddComponent<DesktopBanner>();
+        banner.Strip = s;
+        open.OnClick.AddListener(() => ZorbUtils.RaiseAdsClick(ClickCode));
+        Current = banner;
+        return banner;
+    }
+
+    // A tap on the strip outside the button reaches the canvas' nearest handler: this one.
+    public void OnPointerClick(PointerEventData data) => ZorbUtils.RaiseAdsClick(ClickCode);
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Mathematics;
+using MarbleOrchard.Engine.UI;
+using MarbleOrchard.Engine.UI.Layout;
+
+namespace MarbleOrchard.Game.Native;
+
+/// <summary>The simulated store's payment dialogue: product name and price, Buy / Cancel, and "Fail" in debug runs.</summary>
+public sealed class DesktopStoreDialog : Behaviour
+{
+    public enum Choice { Buy, Cancel, Fail }
+
+    public const string ObjectName = "__DESKTOP_STORE_DIALOG__";
+    public const int SortingOrder = 31000;
+
+    public static DesktopStoreDialog? Current { get; private set; }
+
+    public DesktopStoreCatalogue.Product Product { get; private set; } = null!;
+    public Button BuyButton { get; private set; } = null!;
+    public Button CancelButton { get; private set; } = null!;
+    /// <summary>Null unless the debug switch was on when the dialogue opened.</summary>
+    public Button? FailButton { get; private set; }
+
+    private Action<DesktopStoreCatalogue.Product, Choice>? answer;
+
+    internal static DesktopStoreDialog Open(DesktopStoreCatalogue.Product product, bool withFail, Action<DesktopStoreCatalogue.Product, Choice> onAnswer)
+    {
+        var canvas = DesktopAdUi.RootCanvas(ObjectName, SortingOrder);
+        var dialog = canvas.GameObject.AddComponent<DesktopStoreDialog>();
+        dialog.Product = product;
+        dialog.answer = onAnswer;
+        dialog.Build(canvas.RectTransform, withFail);
+        Current = dialog;
+        return dialog;
+    }
+
+    /// <summary>Answers as the button of that choice does (once).</summary>
+    public void Choose(Choice choice)
+    {
+        var a = answer;
+        if (a is null) return;
+        answer = null;
+        if (ReferenceEquals(Current, this)) Current = null;
+        Destroy(GameObject);
+        a(Product, choice);
+    }
+
+    private void Build(RectTransform root, bool withFail)
+    {
+        var scrim = DesktopAdUi.Panel("Scrim", root, DesktopAdUi.Scrim);
+        DesktopAdUi.Stretch(scrim.RectTransform, 0, 0, 0, 0);
+
+        var height = withFail ? 640f : 560f;
+        var card = DesktopAdUi.Panel("Card", root, DesktopAdUi.Card, 36);
+        DesktopAdUi.Place(card.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, height));
+        card.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.3f);
+        var c = card.RectTransform;
+
+        var header = DesktopAdUi.Label("Header", c, "Desktop Store", 26, DesktopAdUi.Muted);
+        DesktopAdUi.Place(header.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(480, 36));
+        var icon = DesktopAdUi.IconImage("Icon", c, "ui-cart", new Vector2(120, 120));
+        DesktopAdUi.Place(icon.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(120, 120));
+        var name = DesktopAdUi.Label("Name", c, Product.Name, 40, DesktopAdUi.Ink, TextAnchor.MiddleCenter, DesktopAdUi.TextFont);
+        DesktopAdUi.Place(name.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -232), new Vector2(500, 56));
+        // The game's fonts carry the half-width yen sign only; the price text itself stays as the store sent it.
+        var price = DesktopAdUi.Label("Price", c, Product.Price.Replace('\uFFE5', '\u00A5'), 44, DesktopAdUi.Orange, TextAnchor.MiddleCenter, DesktopAdUi.LatinFont);
+        DesktopAdUi.Place(price.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -296), new Vector2(500, 60));
+
+        BuyButton = DesktopAdUi.PillButton("Buy", c, "Buy", DesktopAdUi.Green, new Vector2(400, 84), "ui-check-plain");
+        DesktopAdUi.Place(BuyButton.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -390), new Vector2(400, 84));
+        BuyButton.OnClick.AddListener(() => Choose(Choice.Buy));
+        CancelButton = DesktopAdUi.PillButton("Cancel", c, "Cancel", DesktopAdUi.Muted, new Vector2(400, 72));
+        DesktopAdUi.Place(CancelButton.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -486), new Vector2(400, 72));
+        CancelButton.OnClick.AddListener(() => Choose(Choice.Cancel));
+        if (withFail)
+        {
+            FailButton = DesktopAdUi.PillButton("Fail", c, "Fail (debug)", DesktopAdUi.Pink, new Vector2(400, 60), "ui-exclamation");
+            DesktopAdUi.Place(FailButton.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -570), new Vector2(400, 60));
+            FailButton.OnClick.AddListener(() => Choose(Choice.Fail));
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+}
