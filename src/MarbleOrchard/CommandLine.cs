@@ -25,6 +25,7 @@ public sealed class CommandLine
     public bool ConsentTip { get; private set; }
 
     public bool Autoplay { get; private set; }
+    public bool Bonus { get; private set; }
     public (int First, int Last)? Levels { get; private set; }
 
     public MarbleOrchard.Game.Native.AdsSimulationMode? Ads { get; private set; }
@@ -55,6 +56,7 @@ public sealed class CommandLine
           --network MODE       wifi, cellular, offline or system: the network state the game sees
           --autoplay           play the levels by itself from the loading screen (add --headless to run fast)
           --levels A-B         the catalogue levels the automatic player plays (default 1-3)
+          --bonus              the automatic player takes the result screen's video bonus
           --debug              show the developer panel in the settings window
 
           --ads MODE           ready, unavailable or slow: whether simulated adverts load (slow: after a few seconds)
@@ -110,6 +112,7 @@ public sealed class CommandLine
                         break;
                     case "--consent-tip": c.ConsentTip = true; break;
                     case "--autoplay": c.Autoplay = true; break;
+                    case "--bonus": c.Bonus = true; break;
                     case "--levels":
                         var range = Next();
                         var ends = range.Split('-');

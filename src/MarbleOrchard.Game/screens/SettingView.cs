@@ -29,6 +29,7 @@ public class SettingView : BaseView
     [NonSerialized] public Button? AddCoinButton;
     [NonSerialized] public Transform? CloseBtn;
     [NonSerialized] public Transform? PrivateBtn;
+    [NonSerialized] public Transform? NoAdsBtn;
     [NonSerialized] public Transform? ContactNode;
     [NonSerialized] public Dropdown? ABTestChooser;
 
@@ -42,6 +43,7 @@ public class SettingView : BaseView
         AddCoinButton = DebugNode?.Find("AddCoin")?.GameObject.GetComponent<Button>();
         CloseBtn = Transform.Find("BG/Close");
         PrivateBtn = Transform.Find("BG/ButtonGrid/Private");
+        NoAdsBtn = Transform.Find("BG/ButtonGrid/NoAds");
         ContactNode = Transform.Find("BG/ContactText");
         ABTestChooser = DebugNode?.Find("Dropdown")?.GameObject.GetComponent<Dropdown>();
 
@@ -53,6 +55,8 @@ public class SettingView : BaseView
         if (CloseBtn != null) EventHandle.RegistEvent<EventHandle.Click>(CloseBtn, OnClose);
         var privateIcon = PrivateBtn?.Find("Icon");
         if (privateIcon != null) EventHandle.RegistEvent<EventHandle.Click>(privateIcon, OnPrivate);
+        var noAdsIcon = NoAdsBtn?.Find("Icon");
+        if (noAdsIcon != null) EventHandle.RegistEvent<EventHandle.Click>(noAdsIcon, OnNoAds);
         VoiceToggle?.OnValueChanged.AddListener(OnVoice);
         MusicToggle?.OnValueChanged.AddListener(OnMusic);
         ShakeToggle?.OnValueChanged.AddListener(OnShake);
@@ -65,8 +69,15 @@ public class SettingView : BaseView
         DebugNode?.GameObject.SetActive(false);
         ContactNode?.GameObject.SetActive(Common.IsNeedContactUs());
         PrivateBtn?.GameObject.SetActive(Common.IsNeedNoAdsCooldown());
+        NoAdsBtn?.GameObject.SetActive(!ZorbUtils.IsAdsRemoved());
 
         if (DebugPanelEnabled) ShowDebugPanel();
+    }
+
+    /// <summary>Buys the remove-adverts product through the store; the button goes once adverts are gone.</summary>
+    public void OnNoAds(GameObject _)
+    {
+        MarbleOrchard.Game.Monetisation.IapManager.BuyNoAdsProduct();
     }
 
     private T? Find<T>(string path) where T : Component => Transform.Find(path)?.GameObject.GetComponent<T>();

@@ -53,7 +53,7 @@ internal static class AutoplayCommand
                 Console.Error.WriteLine("The boot scene could not be started.");
                 return 1;
             }
-            using var player = new AutoPlayer(host.World, first, last);
+            using var player = new AutoPlayer(host.World, first, last) { TakeBonus = line.Bonus };
             var reported = 0;
             var limitFrames = (int)(RunLimitSeconds * 60);
             for (var frame = 0; frame < limitFrames && !player.Done && !host.Backend.CloseRequested; frame++)

@@ -5,5 +5,9 @@ internal static class DebugOption
 {
     public const string Name = "--debug";
 
-    public static void Apply(CommandLine line) => MarbleOrchard.Game.Screens.SettingView.DebugPanelEnabled = line.Debug;
+    public static void Apply(CommandLine line)
+    {
+        MarbleOrchard.Game.Screens.SettingView.DebugPanelEnabled = line.Debug;
+        MarbleOrchard.Game.Native.DebugSwitch.Enabled = line.Debug;
+    }
 }

@@ -8,6 +8,7 @@ using MarbleOrchard.Engine.Timing;
 using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Screens;
+using MarbleOrchard.Game.Native;
 
 namespace MarbleOrchard.Game.Level;
 
@@ -46,6 +47,11 @@ public sealed class AutoPlayer : IDisposable
     private GameObject? levelTree;
     private float? waitingSince;
 
+    /// <summary>Takes the result screen's video bonus and watches the video to its end.</summary>
+    public bool TakeBonus { get; set; }
+
+    private bool bonusAsked;
+
     public AutoPlayer(World world, int firstLevel, int lastLevel)
     {
         this.world = world;
@@ -72,6 +78,7 @@ public sealed class AutoPlayer : IDisposable
     {
         if (Done) return;
         var now = Time.GameTime;
+        if (HandleAdvert(now)) return;
         var active = SceneManager.ActiveSceneName;
         // A new level has begun once a level scene other than the last one holds its script.
         if (levelStart < 0f && GameObject.Find("TreeController") is { } tree && !ReferenceEquals(tree, levelTree))
@@ -83,7 +90,14 @@ public sealed class AutoPlayer : IDisposable
         {
             if (levelStart >= 0f && !resultSeen) Finish(true, now);
             if (Done) return;
-            if (now >= nextTapAt && TapWindowChild<ResultView>("NextBtn")) nextTapAt = now + 1f;
+            if (now < nextTapAt) return;
+            if (TakeBonus && !bonusAsked)
+            {
+                bonusAsked = true;
+                if (TapWindowChild<ResultView>("RewardBtn")) nextTapAt = now + 1f;
+                return;
+            }
+            if (TapWindowChild<ResultView>("NextBtn")) nextTapAt = now + 1f;
             return;
         }
         if (levelStart < 0f)
@@ -127,8 +141,23 @@ public sealed class AutoPlayer : IDisposable
         nextTapAt = now + TapInterval;
     }
 
+    /// <summary>An advert covers the screen: close it once its close button shows (a video only after its end).</summary>
+    private bool HandleAdvert(float now)
+    {
+        var ad = DesktopAdOverlay.Current;
+        if (ad == null) return false;
+        if (ad!.AdKind == DesktopAdOverlay.Kind.RewardedVideo && !ad.Finished) return true;
+        if (ad.CloseButtonVisible && now >= nextTapAt)
+        {
+            Tap(ad.CloseButtonScreenPoint);
+            nextTapAt = now + 0.5f;
+        }
+        return true;
+    }
+
     private void StartLevel(string active, float now)
     {
+        bonusAsked = false;
         scene = active;
         levelStart = now;
         taps = 0;
