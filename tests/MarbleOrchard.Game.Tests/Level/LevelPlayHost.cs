@@ -40,11 +40,11 @@ public sealed class LevelPlayHost : IDisposable
     public MemorySoundOutput Sound { get; } = new();
 
     /// <summary>Boots the game and lets the automatic player play the levels; the player's results.</summary>
-    public AutoPlayer Play(int first, int last, int maxFrames = 60 * 60 * 12)
+    public AutoPlayer Play(int first, int last, int maxFrames = 60 * 60 * 12, bool takeBonus = false)
     {
         PlayerData.CurrentLevelIndex = first;
         Assert.True(SceneManager.LoadSceneNow("Boot"));
-        var player = new AutoPlayer(Host.World, first, last);
+        var player = new AutoPlayer(Host.World, first, last) { TakeBonus = takeBonus };
         for (var i = 0; i < maxFrames && !player.Done; i++)
         {
             player.Tick();
