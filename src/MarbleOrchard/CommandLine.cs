@@ -21,6 +21,8 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public (int First, int Last)? Levels { get; private set; }
 
+    public MarbleOrchard.App.Commands.TelemetryOptions Telemetry { get; } = new();
+
     public static readonly string[] Commands = { "validate", "prefs", "bench" };
 
     public const string Usage = """
@@ -47,7 +49,7 @@ public sealed class CommandLine
           --autoplay           play the levels by itself from the loading screen (add --headless to run fast)
           --levels A-B         the catalogue levels the automatic player plays (default 1-3)
           --help               show this text
-        """;
+        """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help;
 
     /// <summary>Parses the arguments; an error text when they make no sense.</summary>
     public static (CommandLine? line, string? error) Parse(IReadOnlyList<string> args)
@@ -96,6 +98,9 @@ public sealed class CommandLine
                         c.Levels = (from, to);
                         break;
                     case "--int" or "--float" or "--string": c.ValueKind = a[2..]; break;
+                    case var t when MarbleOrchard.App.Commands.TelemetryOptions.Handles(t):
+                        if (c.Telemetry.Take(t, Next()) is { } telemetryError) return (null, telemetryError);
+                        break;
                     default:
                         if (a.StartsWith("--", StringComparison.Ordinal)) return (null, $"unknown option {a} (see --help)");
                         if (c.Command is null && c.Arguments.Count == 0)

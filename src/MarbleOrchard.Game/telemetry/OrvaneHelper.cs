@@ -1,10 +1,16 @@
+using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Diagnostics;
+using MarbleOrchard.Engine.Storage;
+using MarbleOrchard.Game.Native;
+
 namespace MarbleOrchard.Game.Telemetry;
 
 /// <summary>
-/// The tracking client's surface that the rest of the game calls. Until the tracking client is built,
-/// every report is dropped here (the "not initialised" behaviour: telemetry never reaches the caller).
+/// The game's event-tracking client. Every part of the game reports through its static operations; it
+/// makes one JSON event object per report and hands it to the transport (OrvaneHelper.Transport.cs).
+/// Reports never fail towards the caller.
 /// </summary>
-public class OrvaneHelper
+public partial class OrvaneHelper : Behaviour
 {
     public enum LevelStartType { TapToStart = 1, Result_Next = 2, Result_Restart = 3, First_Start = 4 }
     public enum LevelEndType { Win = 1 }
@@ -12,22 +18,202 @@ public class OrvaneHelper
     public enum GameState { InTheGame = 0, OutTheGame = 1 }
     public enum ADS_FAILED { None = 0, NetworkNotReachable = 1, NotReady = 2, UserCancel = 3, Timeout = 4, Cooldown = 5 }
 
+    public const string ObjectName = "__Orvane__Helper__";
+    public const int SESSION_INTERUPTION_THRESHOLD = 60;
+    public const string SESSION_INDEX_KEY = "SessionIndex";
+    public const string SESSION_OVER_KEY = "SessionOver";
+    public const string INSTALL_KEY = "_OV_INSTALL";
+    public const string SEQ_KEY = "OrvaneSeq";
+    public const int SEQ_WRAP = 1000001;
+    public const int MaxValues = 8;
+
+    public const string NotInitialisedWarning = "未正确初始化[OrvaneHelper],请在游戏启动调用OrvaneHelper.Init!此次操作将不做统计!";
+    public const string TooManyValuesWarning = "Orvane 统计参数不能超过8个!此次操作将不做统计!";
+
+    public const string EVENT_INSTALL = "$install";
+    public const string EVENT_LOGIN = "$login";
+    public const string EVENT_BACKGROUND = "background";
+    public const string EVENT_SESSION = "$session";
+    public const string EVENT_LEVEL_START = "levelStart";
+    public const string EVENT_FIND_ITEM = "findItem";
+    public const string EVENT_LEVEL_END = "levelEnd";
+    public const string EVENT_PAY = "$pay";
+
     public static string remotVer = "";
+    public static string OV_URL = "";
+    public static string serverUrl = "";
+    public static string AppID = "";
+    internal static string AppKey = "";
+
+    public static OrvaneHelper? Instance { get; private set; }
 
     public static GameState gamestate = GameState.OutTheGame;
+    public static GameState playAdsGameState = GameState.OutTheGame;
+    internal static TimeRecord gameTime = new();
+    internal static TimeRecord backTime = new();
+    internal static int levelStartNum;
+    private static DateTime firstForegroundTime = TelemetryClock.UtcNow;
 
-    public static void Init(string appId, string appKey) { }
-    public static void TriggerAppStartEvent() { }
-    public static void Track(string eventName, params object[] param) { }
-    public static void TrackJust(string eventName, params object[] param) { }
-    public static void LevelOpen() => gamestate = GameState.InTheGame;
-    public static void LevelClose() => gamestate = GameState.OutTheGame;
-    public static void LevelStart(LevelStartType type) { }
-    public static void TrackFindItem(int id, int tipFlag, int findIndex) { }
-    public static void LevelEnd(LevelEndType type, TipType tipType) { }
-    public static void SetAdsGameState() { }
-    public static void TrackADS(string eventName, int actionID, int originID, ADS_FAILED failed) { }
-    public static void TrackPayEvent(string revenue, string currencyCode, string skuId, string skuName) { }
-    public static void ResetConversion(int ver, int close_interstitial) => remotVer = ver.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private int foregroundCount = 1;
+    private DateTime sessionStartTime = TelemetryClock.UtcNow;
+
+    /// <summary>Sets the client up once. Without a configured tracking address the client stays off.</summary>
+    public static void Init(string appId, string appKey)
+    {
+        if (Instance != null) return;
+        var baseUrl = TelemetrySettings.TrackingBaseUrl;
+        if (baseUrl is null)
+        {
+            Log.Warning("No tracking address is configured; the tracking client is not started and reports are dropped");
+            return;
+        }
+        AppID = appId ?? "";
+        AppKey = appKey ?? "";
+        OV_URL = baseUrl + "v1/track/" + AppID;
+        serverUrl = baseUrl + "installs.do/orvane/";
+        SEND_JSON = "";
+        WAIT_JSON = "";
+        var go = new GameObject(ObjectName);
+        DontDestroyOnLoad(go);
+        go.AddComponent<OrvaneHelper>();
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        sessionStartTime = TelemetryClock.UtcNow;
+        OVBrokenNetworkLog.Init(Transform, ResendTrackOVEvent);
+        if (Prefs.GetInt(INSTALL_KEY, 0) == 0)
+        {
+            Prefs.SetInt(INSTALL_KEY, 1);
+            Prefs.Save();
+            TrackJust(EVENT_INSTALL,
+                ZorbUtils.GetTrevanBIStyleDeviceType(),
+                ZorbUtils.GetDeviceOSFullname(),
+                0,
+                TelemetryClock.Zone.StandardName);
+            TrackDomesticActiveUser();
+        }
+        AbTest.LoginInit();
+        InvokeRepeating(nameof(DayTick), 1f, 1f);
+    }
+
+    protected override void Update() => BatchTimer();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) OnBackground();
+        else OnForeground();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        Instance = null;
+        SEND_JSON = "";
+        WAIT_JSON = "";
+    }
+
+    public static void TriggerAppStartEvent() => Instance?.OnForeground();
+
+    public static void Track(string eventName, params object[] param) => Report(eventName, param, batched: true);
+
+    public static void TrackJust(string eventName, params object[] param) => Report(eventName, param, batched: false);
+
+    private static void Report(string eventName, object[]? param, bool batched)
+    {
+        var instance = Instance;
+        if (instance == null)
+        {
+            Log.Warning(NotInitialisedWarning);
+            return;
+        }
+        param ??= Array.Empty<object>();
+        if (param.Length > MaxValues)
+        {
+            Log.Warning(TooManyValuesWarning);
+            return;
+        }
+        if (!ZorbUtils.IsNetworkAvailable())
+        {
+            OVBrokenNetworkLog.AddNewLog(ToJson(eventName, param));
+            Log.Debug("<color=#00FF00>网络异常,暂缓发送:" + eventName + "</color>");
+            return;
+        }
+        if (batched) SaveJson(eventName, param);
+        else instance!.DoSend(ToJson(eventName, param), false);
+    }
+
+    public static void LevelOpen()
+    {
+        gamestate = GameState.InTheGame;
+        Consent.TopGdprTips.SetOutGameLevelEnd(LevelEndToGDPR);
+    }
+
+    public static void LevelClose()
+    {
+        gamestate = GameState.OutTheGame;
+        Consent.TopGdprTips.RemoveOutGameLevelEnd();
+    }
+
+    public static void LevelEndToGDPR() => Log.Error("LevelEndToGDPR!!!!!!!!!!!!!!!!!!!");
+
+    public static void LevelStart(LevelStartType type)
+    {
+        gameTime.StartRecord();
+        backTime.ResetRecordTime();
+        TrackJust(EVENT_LEVEL_START, (int)type);
+        levelStartNum++;
+    }
+
+    public static void TrackFindItem(int id, int tipFlag, int findIndex) =>
+        TrackJust(EVENT_FIND_ITEM, id, tipFlag, findIndex, PlaySeconds());
+
+    public static void LevelEnd(LevelEndType type, TipType tipType) =>
+        TrackJust(EVENT_LEVEL_END, PlaySeconds(), (int)type, (int)tipType);
+
+    public static void SetAdsGameState() => playAdsGameState = gamestate;
+
+    public static void TrackADS(string eventName, int actionID, int originID, ADS_FAILED failed) =>
+        Track(eventName, actionID, originID, failed == ADS_FAILED.None ? "" : failed.ToString(), NetworkStateName());
+
+    public static void TrackPayEvent(string revenue, string currencyCode, string skuId, string skuName) =>
+        Track(EVENT_PAY, revenue, currencyCode, skuId, skuName);
+
+    public static void ResetConversion(int ver, int close_interstitial)
+    {
+        remotVer = ver.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Prefs.SetString(RemoteConfig.prefPrefix + "confversion", remotVer);
+        Prefs.Save();
+        Frame.PlayerData.close_interstitial = close_interstitial;
+        Prefs.SetString(RemoteConfig.prefPrefix + "close_interstitial", close_interstitial.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Prefs.Save();
+    }
+
     public static string GetConfVersion() => remotVer;
+
+    public static bool IsOrvaneEnabled() => true;
+
+    /// <summary>Play seconds of the running level, without the time the app spent in the background.</summary>
+    private static double PlaySeconds() => gameTime.GetTime() - backTime.Total;
+
+    /// <summary>The reachability words of advert events and of the post log line.</summary>
+    internal static string NetworkStateName() =>
+        ZorbUtils.IsWifiNetworkAvailable() ? "ReachableViaLocalAreaNetwork"
+        : ZorbUtils.IsNetworkAvailable() ? "ReachableViaCarrierDataNetwork"
+        : "NotReachable";
+
+    /// <summary>Back to the state of a fresh process (tests run many "runs" in one process).</summary>
+    internal static void ResetClassState()
+    {
+        remotVer = "";
+        OV_URL = serverUrl = AppID = AppKey = "";
+        SEND_JSON = WAIT_JSON = "";
+        gamestate = playAdsGameState = GameState.OutTheGame;
+        gameTime = new TimeRecord();
+        backTime = new TimeRecord();
+        levelStartNum = 0;
+        firstForegroundTime = TelemetryClock.UtcNow;
+        TimeoutSeconds = TIME_OUT;
+    }
 }

@@ -9,6 +9,7 @@ internal static class BenchCommand
 {
     public static int Run(CommandLine line)
     {
+        if (line.Arguments is ["terrain", ..]) return TerrainBench.Run(line);
         var what = line.Arguments.Count > 0 ? line.Arguments[0] : "frame";
         switch (what)
         {

@@ -17,6 +17,7 @@ internal static class GameBoot
         MarbleOrchard.Game.Frame.SoundOutput.Current = new MarbleOrchard.Game.Frame.EngineSoundOutput();
         if (line.Language is { } language) MarbleOrchard.Game.Frame.SettingAsset.LanguageOverride = MarbleOrchard.Game.Frame.SettingAsset.ParseLanguage(language);
         if (line.Network is { } network) MarbleOrchard.Engine.Net.Network.Override = network;
+        line.Telemetry.Apply();
         return host;
     }
 

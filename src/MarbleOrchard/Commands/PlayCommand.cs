@@ -48,6 +48,7 @@ internal static class PlayCommand
                 return 1;
             }
             host.Run(line.Frames);
+            MarbleOrchard.Game.Telemetry.TelemetryShutdown.Flush(host);
         }
         return 0;
     }

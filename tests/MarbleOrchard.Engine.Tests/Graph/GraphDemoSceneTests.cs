@@ -23,14 +23,20 @@ public class GraphDemoSceneTests
 
     private static void CopyInto(TestHost host, params string[] files)
     {
-        foreach (var f in files) host.WriteAsset(f, File.ReadAllText(Path.Combine(RepositoryResources(), f)));
+        foreach (var f in files)
+        {
+            var target = Path.Combine(host.ResourcesRoot, f);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(Path.Combine(RepositoryResources(), f), target, overwrite: true);
+        }
+        MarbleOrchard.Engine.Assets.Resources.ClearCache();
     }
 
     [Fact]
     public void TheDemoWalksInSpeaksWavesAndSparkles()
     {
         using var host = new TestHost();
-        CopyInto(host, "Scenes/graph-demo.json", "Skeletons/hero.json", "Particles/Sparkle.json");
+        CopyInto(host, "Scenes/graph-demo.json", "Skeletons/hero.json", "Particles/Sparkle.json", "Font/english.ttf");
         var said = new List<SayRequest>();
         var sounds = new List<string>();
         SayNode.Hook = r => { said.Add(r); r.Done(); };
@@ -83,6 +89,7 @@ public class GraphDemoSceneTests
             foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
                 host.WriteAsset(Path.GetRelativePath(root, file), File.ReadAllText(file));
         }
+        CopyInto(host, "Font/english.ttf");
         var result = AssetValidator.Validate(host.ResourcesRoot);
         var mine = result.Faults.Where(f => !f.File.StartsWith("Scenes/", StringComparison.Ordinal) || f.File == "Scenes/graph-demo.json");
         Assert.Equal("", string.Join("\n", mine));

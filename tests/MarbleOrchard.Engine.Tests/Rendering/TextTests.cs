@@ -36,8 +36,8 @@ public class TextTests
     {
         var font = Chinese();
         var metrics = (TrueTypeMetrics)font.Metrics;
-        Assert.False(metrics.HasGlyph('龘'));
-        Assert.True(font.MeasureWidth("龘", 40) > 0);
+        Assert.False(metrics.HasGlyph('鬱'));
+        Assert.True(font.MeasureWidth("鬱", 40) > 0);
     }
 
     [Fact]

@@ -21,9 +21,9 @@ public class ControlTests
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         var graphic = button.TargetGraphic!;
-        ui.Pointer(ui.ScreenOf(button), Input.PointerPhase.Began);
+        ui.Pointer(ui.ScreenOf(button), MarbleOrchard.Engine.Input.PointerPhase.Began);
         Assert.Equal(button.PressedColor, graphic.TintColor);
-        ui.Pointer(ui.ScreenOf(button), Input.PointerPhase.Ended);
+        ui.Pointer(ui.ScreenOf(button), MarbleOrchard.Engine.Input.PointerPhase.Ended);
         Assert.Equal(1, clicks);
 
         button.Interactable = false;

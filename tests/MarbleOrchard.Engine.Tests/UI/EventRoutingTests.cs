@@ -104,7 +104,7 @@ public class EventRoutingTests
         ui.Tap(new Vector2(360, 640));
         Assert.Equal((0, 1), (lowClicks.Clicks, highClicks.Clicks));
 
-        var order = Rendering.RenderPipeline.Current.RecordFrame().Select(p => p.pass).ToList();
+        var order = MarbleOrchard.Engine.Rendering.RenderPipeline.Current.RecordFrame().Select(p => p.pass).ToList();
         Assert.True(order.IndexOf(topCanvas) > order.IndexOf(ui.Canvas));
     }
 
@@ -192,8 +192,8 @@ public class EventRoutingTests
 
         var list = ui.Canvas.RecordToList();
         var kinds = list.Commands.Select(c => c.Kind).ToList();
-        Assert.Equal(Rendering.DrawCommandKind.PushClip, kinds[1]);
-        Assert.Equal(Rendering.DrawCommandKind.PopClip, kinds[^1]);
+        Assert.Equal(MarbleOrchard.Engine.Rendering.DrawCommandKind.PushClip, kinds[1]);
+        Assert.Equal(MarbleOrchard.Engine.Rendering.DrawCommandKind.PopClip, kinds[^1]);
         Assert.Equal(new Mathematics.Rect(260, 540, 200, 200), list.Commands[1].Clip);
     }
 
@@ -208,8 +208,8 @@ public class EventRoutingTests
         ui.Host.Step();
         ui.Tap(new Vector2(360, 540));
         Assert.Equal(1, clicks.Clicks);
-        var passes = Rendering.RenderPipeline.Current.RecordFrame();
-        var list = Assert.Single(passes).list;
+        var passes = MarbleOrchard.Engine.Rendering.RenderPipeline.Current.RecordFrame();
+        var list = Assert.Single(passes, p => p.pass is Canvas).list;
         Assert.Equal(500f, list.Vertices.Min(v => v.Position.Y), 2);
     }
 }

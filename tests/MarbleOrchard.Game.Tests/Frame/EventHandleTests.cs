@@ -1,3 +1,5 @@
+using MarbleOrchard.Engine.UI;
+using MarbleOrchard.Engine.UI.Events;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.UI.Events;
 using MarbleOrchard.Game.Frame;
@@ -29,13 +31,13 @@ public sealed class EventHandleTests : IDisposable
 
     public static TheoryData<Type, Action<Behaviour, PointerEventData>> SimpleKinds => new()
     {
-        { typeof(EventHandle.Click), (r, d) => ((EventHandle.Click)r).OnPointerClick(d) },
-        { typeof(EventHandle.Down), (r, d) => ((EventHandle.Down)r).OnPointerDown(d) },
-        { typeof(EventHandle.Up), (r, d) => ((EventHandle.Up)r).OnPointerUp(d) },
-        { typeof(EventHandle.Exit), (r, d) => ((EventHandle.Exit)r).OnPointerExit(d) },
-        { typeof(EventHandle.Submit), (r, d) => ((EventHandle.Submit)r).OnSubmit(d) },
-        { typeof(EventHandle.Select), (r, d) => ((EventHandle.Select)r).OnSelect(d) },
-        { typeof(EventHandle.Deselect), (r, d) => ((EventHandle.Deselect)r).OnDeselect(d) },
+        { typeof(EventHandle.Click), (r, d) => ((EventHandle.Click)r).OnPointerClick((PointerEventData)d) },
+        { typeof(EventHandle.Down), (r, d) => ((EventHandle.Down)r).OnPointerDown((PointerEventData)d) },
+        { typeof(EventHandle.Up), (r, d) => ((EventHandle.Up)r).OnPointerUp((PointerEventData)d) },
+        { typeof(EventHandle.Exit), (r, d) => ((EventHandle.Exit)r).OnPointerExit((PointerEventData)d) },
+        { typeof(EventHandle.Submit), (r, d) => ((EventHandle.Submit)r).OnSubmit((BaseEventData)d) },
+        { typeof(EventHandle.Select), (r, d) => ((EventHandle.Select)r).OnSelect((BaseEventData)d) },
+        { typeof(EventHandle.Deselect), (r, d) => ((EventHandle.Deselect)r).OnDeselect((BaseEventData)d) },
     };
 
     [Theory]
@@ -53,12 +55,12 @@ public sealed class EventHandleTests : IDisposable
 
     public static TheoryData<Type, Action<Behaviour, PointerEventData>> DataKinds => new()
     {
-        { typeof(EventHandle.PointerDown), (r, d) => ((EventHandle.PointerDown)r).OnPointerDown(d) },
-        { typeof(EventHandle.PointerUp), (r, d) => ((EventHandle.PointerUp)r).OnPointerUp(d) },
-        { typeof(EventHandle.Drag), (r, d) => ((EventHandle.Drag)r).OnDrag(d) },
-        { typeof(EventHandle.BeginDrag), (r, d) => ((EventHandle.BeginDrag)r).OnBeginDrag(d) },
-        { typeof(EventHandle.EndDrag), (r, d) => ((EventHandle.EndDrag)r).OnEndDrag(d) },
-        { typeof(EventHandle.Hover), (r, d) => ((EventHandle.Hover)r).OnPointerEnter(d) },
+        { typeof(EventHandle.PointerDown), (r, d) => ((EventHandle.PointerDown)r).OnPointerDown((PointerEventData)d) },
+        { typeof(EventHandle.PointerUp), (r, d) => ((EventHandle.PointerUp)r).OnPointerUp((PointerEventData)d) },
+        { typeof(EventHandle.Drag), (r, d) => ((EventHandle.Drag)r).OnDrag((PointerEventData)d) },
+        { typeof(EventHandle.BeginDrag), (r, d) => ((EventHandle.BeginDrag)r).OnBeginDrag((PointerEventData)d) },
+        { typeof(EventHandle.EndDrag), (r, d) => ((EventHandle.EndDrag)r).OnEndDrag((PointerEventData)d) },
+        { typeof(EventHandle.Hover), (r, d) => ((EventHandle.Hover)r).OnPointerEnter((PointerEventData)d) },
     };
 
     [Theory]
@@ -87,4 +89,6 @@ public sealed class EventHandleTests : IDisposable
         go.GetComponent<EventHandle.Click>()!.OnPointerClick(Data());
         Assert.Equal(new[] { "drag", "click" }, got);
     }
+
+    private static PointerEventData Data() => new(new GameObject("EventSystem").AddComponent<EventSystem>());
 }

@@ -24,7 +24,15 @@ public sealed class SettingAsset
 
     /// <summary>Tracking application key; a secret: read it, never log or show it.</summary>
     public string TrackingAppKey { get; set; } = "";
+    /// <summary>Tracking endpoint's base address ("https://host/"); empty keeps the tracking client off.</summary>
     public string TrackingBaseUrl { get; set; } = "";
+    public string TrackingAppId { get; set; } = "1207";
+
+    /// <summary>Crash-report endpoint's base address; empty keeps the exception reporter off.</summary>
+    public string CrashReportBaseUrl { get; set; } = "";
+
+    /// <summary>Attribution app token; empty in this game, so attribution never starts.</summary>
+    public string AdjustAppToken { get; set; } = "";
 
     public BuildSwitches Switches { get; set; } = new();
     public DesktopDevice Device { get; set; } = new();

@@ -1,0 +1,35 @@
+using MarbleOrchard.Engine.Core;
+
+namespace MarbleOrchard.Game.Level.Terrain;
+
+/// <summary>Every registered slab; a clip shape is applied to all of them in registration order.</summary>
+public sealed class DestructibleTerrainManager
+{
+    private static DestructibleTerrainManager? instance;
+
+    public static DestructibleTerrainManager Instance => instance ??= new DestructibleTerrainManager();
+
+    public List<IDestructible> subjectList { get; } = new();
+
+    public void AddSubject(IDestructible subject)
+    {
+        if (!subjectList.Contains(subject)) subjectList.Add(subject);
+    }
+
+    public void RemoveSubject(IDestructible subject) => subjectList.Remove(subject);
+
+    public void Clip(IClip clip, ClipType type)
+    {
+        // Slabs of scenes that were unloaded stay registered until the next cut meets them; drop them then.
+        for (var i = 0; i < subjectList.Count; i++)
+        {
+            var subject = subjectList[i];
+            if (subject is Component c && !(EngineObject.IsAlive(c) && c.GameObject.IsLive))
+            {
+                subjectList.RemoveAt(i--);
+                continue;
+            }
+            subject.ExecuteClip(clip, type);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace MarbleOrchard.Game.Level.Terrain;
+
+/// <summary>Something a clip shape can cut into or add to.</summary>
+public interface IDestructible
+{
+    void ExecuteClip(IClip clip, ClipType type);
+}

@@ -1,0 +1,23 @@
+using MarbleOrchard.Engine.Diagnostics;
+
+namespace MarbleOrchard.Game.Telemetry;
+
+/// <summary>The desktop's attribution client: each call is kept in the log; nothing leaves the machine.</summary>
+public static class AdjustAttribution
+{
+    public sealed record Config(string AppToken, string Environment, string LogLevel, bool AllowSuppressLogLevel, bool SendInBackground);
+
+    public static bool IsStarted { get; private set; }
+
+    public static void AddSessionCallbackParameter(string key, string value) =>
+        Log.Debug($"Adjust: session parameter {key} = {value}");
+
+    public static void Start(Config config)
+    {
+        // The token identifies the app, so only whether one is set goes into the log.
+        Log.Debug($"Adjust: start ({config.Environment}, log level {config.LogLevel}, background sending {(config.SendInBackground ? "on" : "off")})");
+        IsStarted = true;
+    }
+
+    internal static void Reset() => IsStarted = false;
+}

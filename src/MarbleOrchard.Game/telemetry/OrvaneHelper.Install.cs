@@ -1,0 +1,54 @@
+using System.Collections;
+using System.Text;
+using MarbleOrchard.Engine.Diagnostics;
+using MarbleOrchard.Engine.Net;
+using MarbleOrchard.Engine.Serialization;
+using MarbleOrchard.Game.Native;
+
+namespace MarbleOrchard.Game.Telemetry;
+
+/// <summary>The install ping: one signed GET on the first run, no repeat.</summary>
+public partial class OrvaneHelper
+{
+    public void TrackDomesticActiveUser()
+    {
+        var tail = InstallTail(AppID, ZorbUtils.GetDeviceUID(), ZorbUtils.GetChannelName(),
+            ZorbUtils.GetTrevanBIStyleDeviceType(), ZorbUtils.GetDeviceOSFullname());
+        Log.Debug("Domestic Install Request URL : " + serverUrl + tail);
+        StartCoroutine(Get(serverUrl + tail, Md5.Hex(tail + AppKey)));
+    }
+
+    /// <summary>
+    /// The query tail. The device type is percent-encoded by RFC 3986; the OS text goes as it is, except
+    /// for the few characters that would end or split the query ("&amp;", "#", …), which are encoded too.
+    /// </summary>
+    internal static string InstallTail(string appId, string uid, string channel, string deviceType, string osFullName) =>
+        appId + "?id=" + uid + "&network=" + channel + "&country=CN"
+        + "&deviceName=" + Uri.EscapeDataString(deviceType ?? "")
+        + "&osName=android"
+        + "&osVersion=" + QuerySafe((osFullName ?? "").Replace("Android ", "", StringComparison.Ordinal));
+
+    public IEnumerator Get(string url, string header)
+    {
+        var request = WebRequest.Get(url);
+        request.SetRequestHeader("sign", header);
+        TelemetryTraffic.Begin(request);
+        yield return request.SendWebRequest();
+        TelemetryTraffic.End(request);
+        if (string.IsNullOrEmpty(request.Error) && request.IsDone) Log.Debug("OV Get Method succeeds.");
+        else Log.Warning("OV Get Method Error is " + request.Error);
+        request.Dispose();
+    }
+
+    private static string QuerySafe(string text)
+    {
+        var sb = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (c is '&' or '#' or '%' or '+' or '=' or '?' || char.IsControl(c))
+                sb.Append(Uri.EscapeDataString(c.ToString()));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+}
