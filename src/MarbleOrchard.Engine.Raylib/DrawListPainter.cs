@@ -90,6 +90,10 @@ internal sealed class DrawListPainter : IDisposable
         Rlgl.SetMatrixProjection(Raylib_cs.Raymath.MatrixOrtho(0, width, 0, height, -1, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
+        // Colour blends "over" as usual, and the target's alpha accumulates the same way, so translucent
+        // drawing never makes an opaque picture partly transparent (it would show through when presented or saved).
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        RL.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         targetWidth = width;
         targetHeight = height;
         scale = pixelScale;
@@ -99,6 +103,7 @@ internal sealed class DrawListPainter : IDisposable
     private void EndTarget()
     {
         Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();

@@ -44,6 +44,7 @@ public sealed class AutoPlayer : IDisposable
     private int misses;
     private bool resultSeen;
     private GameObject? levelTree;
+    private float? waitingSince;
 
     public AutoPlayer(World world, int firstLevel, int lastLevel)
     {
@@ -78,15 +79,25 @@ public sealed class AutoPlayer : IDisposable
             levelTree = tree;
             StartLevel(active, now);
         }
-        if (levelStart < 0f) return;
-
         if (UIManager.IsActiveWindow<ResultView>())
         {
-            if (!resultSeen) Finish(true, now);
+            if (levelStart >= 0f && !resultSeen) Finish(true, now);
             if (Done) return;
             if (now >= nextTapAt && TapWindowChild<ResultView>("NextBtn")) nextTapAt = now + 1f;
             return;
         }
+        if (levelStart < 0f)
+        {
+            // A level scene that never comes (a missing scene, a stuck switch) ends the run as a loss.
+            waitingSince ??= now;
+            if (now - waitingSince.Value > LevelTimeLimit / 4f)
+            {
+                results.Add(new AutoplayLevelResult(level, active, false, now - waitingSince.Value, taps, misses));
+                Done = true;
+            }
+            return;
+        }
+        waitingSince = null;
         if (now - levelStart > LevelTimeLimit)
         {
             Finish(false, now);

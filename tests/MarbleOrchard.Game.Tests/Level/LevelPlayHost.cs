@@ -1,0 +1,62 @@
+using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Hosting;
+using MarbleOrchard.Engine.Scenes;
+using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Native;
+using MarbleOrchard.Game.Tests.Support;
+
+namespace MarbleOrchard.Game.Tests.Level;
+
+/// <summary>A headless host over the repository's real assets, with the game's class-wide state reset.</summary>
+public sealed class LevelPlayHost : IDisposable
+{
+    private readonly string previousRoot = Resources.Root;
+    private readonly string data = Path.Combine(Path.GetTempPath(), "mo-level-test-" + Guid.NewGuid().ToString("N"));
+
+    public LevelPlayHost()
+    {
+        EventListenerManager.Clear();
+        UIManager.ResetForNewWorld();
+        CurrentLevelDataManager.ResetForNewRun();
+        GameController.IsRunEffect = true;
+        SettingAsset.LanguageOverride = null;
+        SoundOutput.Current = Sound;
+        Common.ResetSoundState();
+        ScenesApiManager.ResetInResultData();
+        ScenesApiManager.ShowStartView = true;
+        var options = new HostOptions { ResourcesRoot = RepoPaths.Resources, DataDirectory = data, LogToConsole = false };
+        options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
+        Host = new EngineHost(options, new HeadlessBackend());
+        SettingAsset.Reload();
+    }
+
+    public EngineHost Host { get; }
+    public MemorySoundOutput Sound { get; } = new();
+
+    /// <summary>Boots the game and lets the automatic player play the levels; the player's results.</summary>
+    public AutoPlayer Play(int first, int last, int maxFrames = 60 * 60 * 12)
+    {
+        PlayerData.CurrentLevelIndex = first;
+        Assert.True(SceneManager.LoadSceneNow("Boot"));
+        var player = new AutoPlayer(Host.World, first, last);
+        for (var i = 0; i < maxFrames && !player.Done; i++)
+        {
+            player.Tick();
+            Host.Step();
+        }
+        player.Dispose();
+        return player;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        UIManager.ResetForNewWorld();
+        Resources.Root = previousRoot;
+        SettingAsset.Reload();
+        SoundOutput.Current = new MemorySoundOutput();
+        try { Directory.Delete(data, recursive: true); }
+        catch (IOException) { }
+    }
+}
