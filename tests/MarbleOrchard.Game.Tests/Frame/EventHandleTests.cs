@@ -1,7 +1,6 @@
 using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Engine.UI.Events;
 using MarbleOrchard.Engine.Core;
-using MarbleOrchard.Engine.UI.Events;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Tests.Support;
 
@@ -12,8 +11,6 @@ public sealed class EventHandleTests : IDisposable
     private readonly GameTestHost host = new();
 
     public void Dispose() => host.Dispose();
-
-    private static PointerEventData Data() => new(null!);
 
     [Fact]
     public void Registering_the_click_relay_twice_leaves_one_relay_with_the_second_callback()
@@ -29,7 +26,7 @@ public sealed class EventHandleTests : IDisposable
         Assert.Equal(new[] { "second Btn" }, got);
     }
 
-    public static TheoryData<Type, Action<Behaviour, PointerEventData>> SimpleKinds => new()
+    public static TheoryData<Type, Action<Behaviour, object>> SimpleKinds => new()
     {
         { typeof(EventHandle.Click), (r, d) => ((EventHandle.Click)r).OnPointerClick((PointerEventData)d) },
         { typeof(EventHandle.Down), (r, d) => ((EventHandle.Down)r).OnPointerDown((PointerEventData)d) },
@@ -42,7 +39,7 @@ public sealed class EventHandleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SimpleKinds))]
-    public void One_argument_relays_pass_their_own_object(Type kind, Action<Behaviour, PointerEventData> fire)
+    public void One_argument_relays_pass_their_own_object(Type kind, Action<Behaviour, object> fire)
     {
         var go = new GameObject("Target");
         var relay = (EventHandle.EventBase)go.AddComponent(kind);
@@ -53,7 +50,7 @@ public sealed class EventHandleTests : IDisposable
         Assert.Same(go, seen);
     }
 
-    public static TheoryData<Type, Action<Behaviour, PointerEventData>> DataKinds => new()
+    public static TheoryData<Type, Action<Behaviour, object>> DataKinds => new()
     {
         { typeof(EventHandle.PointerDown), (r, d) => ((EventHandle.PointerDown)r).OnPointerDown((PointerEventData)d) },
         { typeof(EventHandle.PointerUp), (r, d) => ((EventHandle.PointerUp)r).OnPointerUp((PointerEventData)d) },
@@ -65,7 +62,7 @@ public sealed class EventHandleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DataKinds))]
-    public void Two_argument_relays_pass_their_object_and_the_event_data(Type kind, Action<Behaviour, PointerEventData> fire)
+    public void Two_argument_relays_pass_their_object_and_the_event_data(Type kind, Action<Behaviour, object> fire)
     {
         var go = new GameObject("Target");
         var relay = (EventHandle.Event2Base)go.AddComponent(kind);
