@@ -45,12 +45,14 @@ public sealed class AutoPlayer : IDisposable
     private bool resultSeen;
     private GameObject? levelTree;
     private float? waitingSince;
+    private readonly DigStroke dig;
 
     public AutoPlayer(World world, int firstLevel, int lastLevel)
     {
         this.world = world;
         this.lastLevel = lastLevel;
         level = firstLevel;
+        dig = new DigStroke(world);
         GameController.PressExamined += OnPress;
     }
 
@@ -103,6 +105,11 @@ public sealed class AutoPlayer : IDisposable
             Finish(false, now);
             return;
         }
+        if (dig.Busy)
+        {
+            dig.Step();
+            return;
+        }
         if (now < nextTapAt) return;
         if (UIManager.IsActiveWindow<StartView>())
         {
@@ -114,7 +121,7 @@ public sealed class AutoPlayer : IDisposable
             PlayGuide(now);
             return;
         }
-        if (GameController.IsRunEffect) return;
+        if (GameController.IsRunEffect || IrisGuard.IrisMoving()) return;
         var target = NextTarget();
         if (target is null) return;
         var cam = Camera.Main;
@@ -180,6 +187,16 @@ public sealed class AutoPlayer : IDisposable
             var collider = c.GameObject.GetComponent<Collider2D>();
             if (collider is null || !collider.Enabled) continue;
             if (!OnScreen(c)) continue;
+            if (c.GameObject.GetComponent<Terrain.DugOutTarget>() is { } buried)
+            {
+                // A buried target is dug free first, and tapped once it has come to rest.
+                if (!buried.Freed)
+                {
+                    dig.Begin(buried, ((dig.Strokes % 3) - 1) * 0.3f);
+                    return null;
+                }
+                if (!buried.Resting) continue;
+            }
             return c;
         }
         return null;
