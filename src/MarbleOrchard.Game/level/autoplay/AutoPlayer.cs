@@ -46,6 +46,7 @@ public sealed class AutoPlayer : IDisposable
     private bool resultSeen;
     private GameObject? levelTree;
     private float? waitingSince;
+    private readonly DigStroke dig;
 
     /// <summary>Takes the result screen's video bonus and watches the video to its end.</summary>
     public bool TakeBonus { get; set; }
@@ -57,6 +58,7 @@ public sealed class AutoPlayer : IDisposable
         this.world = world;
         this.lastLevel = lastLevel;
         level = firstLevel;
+        dig = new DigStroke(world);
         GameController.PressExamined += OnPress;
     }
 
@@ -117,6 +119,11 @@ public sealed class AutoPlayer : IDisposable
             Finish(false, now);
             return;
         }
+        if (dig.Busy)
+        {
+            dig.Step();
+            return;
+        }
         if (now < nextTapAt) return;
         if (UIManager.IsActiveWindow<StartView>())
         {
@@ -128,7 +135,7 @@ public sealed class AutoPlayer : IDisposable
             PlayGuide(now);
             return;
         }
-        if (GameController.IsRunEffect) return;
+        if (GameController.IsRunEffect || IrisGuard.IrisMoving()) return;
         var target = NextTarget();
         if (target is null) return;
         var cam = Camera.Main;
@@ -209,6 +216,16 @@ public sealed class AutoPlayer : IDisposable
             var collider = c.GameObject.GetComponent<Collider2D>();
             if (collider is null || !collider.Enabled) continue;
             if (!OnScreen(c)) continue;
+            if (c.GameObject.GetComponent<Terrain.DugOutTarget>() is { } buried)
+            {
+                // A buried target is dug free first, and tapped once it has come to rest.
+                if (!buried.Freed)
+                {
+                    dig.Begin(buried, ((dig.Strokes % 3) - 1) * 0.3f);
+                    return null;
+                }
+                if (!buried.Resting) continue;
+            }
             return c;
         }
         return null;

@@ -71,6 +71,8 @@ public class GameController : Behaviour
         var world = cam.ScreenToWorldPoint(new Vector3(pointer, 0f));
         var hit = Physics2D.Raycast(new Vector2(world.X, world.Y), Vector2.Zero, 10000f, ObjectLayerMask());
         var controller = hit ? hit.Collider?.GameObject.GetComponent<ObjectController>() : null;
+        // A press on diggable material that hits no object starts digging, not a miss.
+        if (controller is null && Terrain.DigArea.Contains(new Vector2(world.X, world.Y))) return;
         PressExamined?.Invoke(controller);
         if (controller is null)
         {
