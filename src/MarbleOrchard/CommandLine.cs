@@ -42,7 +42,8 @@ public sealed class CommandLine
           MarbleOrchard prefs                     print the stored preferences as JSON
           MarbleOrchard prefs set NAME VALUE --int|--float|--string
           MarbleOrchard prefs delete NAME
-          MarbleOrchard bench [frame|render]      measure frame, scene-load and memory figures, or drawing speed
+          MarbleOrchard bench [frame|render|terrain]
+                                                  frame, scene-load and memory figures; drawing speed; terrain cuts
 
         Options:
           --headless           run without a window (fixed 1/60 s frames, nothing drawn)
@@ -58,10 +59,9 @@ public sealed class CommandLine
           --levels A-B         the catalogue levels the automatic player plays (default 1-3)
           --bonus              the automatic player takes the result screen's video bonus
           --debug              show the developer panel in the settings window
-
           --ads MODE           ready, unavailable or slow: whether simulated adverts load (slow: after a few seconds)
-          --help               show this text
-        """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help + "\n" + MarbleOrchard.App.Commands.ConsentOptions.Usage;
+        """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help + "\n" + MarbleOrchard.App.Commands.ConsentOptions.Usage
+        + "\n  --help               show this text";
 
     /// <summary>Parses the arguments; an error text when they make no sense.</summary>
     public static (CommandLine? line, string? error) Parse(IReadOnlyList<string> args)
