@@ -25,6 +25,8 @@ internal sealed unsafe class DrawListPainter : IDisposable
         public Material? Material;
         public int First, Count;
         public Rect Clip;
+        // Only plain fills so far: any texture can still join.
+        public bool Plain;
     }
 
     // One list painted into one target; Target null is the window picture.
@@ -40,6 +42,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
     private readonly ShaderCache shaders = new();
     private readonly FontAtlases fonts = new();
     private readonly VertexStream stream = new();
+    private readonly PlainShader plain = new();
     private readonly List<Step> steps = new();
     private readonly List<Job> jobs = new();
     private readonly Stack<Rect> clips = new();
@@ -170,40 +173,78 @@ internal sealed unsafe class DrawListPainter : IDisposable
         var material = c.Material is { } m && shaders.Get(m) is not null ? m : null;
         if (material is not null) ShaderCache.Prepare(material, gpu);
 
-        var vertices = CollectionsMarshal.AsSpan(list.Vertices);
-        var indices = CollectionsMarshal.AsSpan(list.Indices).Slice(c.FirstIndex, c.IndexCount);
-        var output = stream.Append(indices.Length, out var first);
-        var lastColor = new Color(-1, -1, -1, -1);
-        var packed = 0u;
-        for (var i = 0; i < indices.Length; i++)
-        {
-            ref readonly var v = ref vertices[indices[i]];
-            var col = v.Color;
-            if (col.R != lastColor.R || col.G != lastColor.G || col.B != lastColor.B || col.A != lastColor.A)
-            {
-                packed = Pack(col);
-                lastColor = col;
-            }
-            // Image textures keep row 0 at the top; render textures keep the picture's bottom there.
-            output[i] = new GpuVertex(v.Position.X, v.Position.Y, v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y, packed);
-        }
-        AddDraw(textureId, material, first, indices.Length);
+        var output = stream.Append(c.IndexCount, out var first);
+        WriteVertices(list, c.FirstIndex, output, flipV, texture is null ? 0f : 1f);
+        AddDraw(textureId, material, first, c.IndexCount, texture is not null);
     }
 
-    // Consecutive ranges with the same texture and material become one draw call.
-    private void AddDraw(uint texture, Material? material, int first, int count)
+    /// <summary>Copies the indexed vertices of a command out as GPU vertices (the hot loop of a frame).</summary>
+    internal static void WriteVertices(DrawList list, int firstIndex, Span<GpuVertex> output, bool flipV, float textured)
     {
+        var vertices = CollectionsMarshal.AsSpan(list.Vertices);
+        var indices = CollectionsMarshal.AsSpan(list.Indices).Slice(firstIndex, output.Length);
+        if (!VertexLayout.IsFlat)
+        {
+            for (var i = 0; i < indices.Length; i++)
+            {
+                var v = vertices[indices[i]];
+                output[i] = new GpuVertex(v.Position.X, v.Position.Y, v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y, Pack(v.Color), textured);
+            }
+            return;
+        }
+        // Read the vertices as their eight floats: property getters are calls in unoptimised builds.
+        fixed (Vertex* vbase = vertices)
+        fixed (int* ibase = indices)
+        fixed (GpuVertex* obase = output)
+        {
+            var src = (float*)vbase;
+            float lr = float.NaN, lg = 0, lb = 0, la = 0;
+            var packed = 0u;
+            var count = indices.Length;
+            var vertexCount = vertices.Length;
+            for (var i = 0; i < count; i++)
+            {
+                var index = ibase[i];
+                if ((uint)index >= (uint)vertexCount) throw new IndexOutOfRangeException($"index {index} is past the list's {vertexCount} vertices");
+                var f = src + index * 8;
+                float r = f[4], g = f[5], b = f[6], a = f[7];
+                if (r != lr || g != lg || b != lb || a != la)
+                {
+                    packed = PackBytes(r, g, b, a);
+                    lr = r; lg = g; lb = b; la = a;
+                }
+                var o = obase + i;
+                o->X = f[0];
+                o->Y = f[1];
+                o->U = f[2];
+                o->V = flipV ? 1f - f[3] : f[3];
+                o->Rgba = packed;
+                o->Textured = textured;
+            }
+        }
+    }
+
+    // Consecutive ranges with the same texture and material become one draw call; with the plain shader,
+    // untextured ranges join any neighbour without a material.
+    private void AddDraw(uint texture, Material? material, int first, int count, bool textured)
+    {
+        var mixes = material is null && plain.IsReady;
         if (steps.Count > jobFirstStep)
         {
             var last = steps[^1];
-            if (last.Kind == StepKind.Draw && last.Texture == texture && last.Material == material && last.First + last.Count == first)
+            if (last.Kind == StepKind.Draw && last.Material == material && last.First + last.Count == first)
             {
-                last.Count += count;
-                steps[^1] = last;
-                return;
+                var joins = last.Texture == texture || (mixes && (!textured || last.Plain));
+                if (joins)
+                {
+                    if (textured) { last.Texture = texture; last.Plain = false; }
+                    last.Count += count;
+                    steps[^1] = last;
+                    return;
+                }
             }
         }
-        steps.Add(new Step { Kind = StepKind.Draw, Texture = texture, Material = material, First = first, Count = count });
+        steps.Add(new Step { Kind = StepKind.Draw, Texture = texture, Material = material, First = first, Count = count, Plain = !textured });
     }
 
     private void PlanText(DrawCommand c, float pixelScale)
@@ -252,7 +293,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
                 quad[3] = quad[0];
                 quad[4] = quad[2];
                 quad[5] = new GpuVertex(tl.X, tl.Y, u0, t0, color);
-                AddDraw(texture.Id, null, first, 6);
+                AddDraw(texture.Id, null, first, 6, true);
             }
             x += advance;
         }
@@ -270,13 +311,13 @@ internal sealed unsafe class DrawListPainter : IDisposable
         Quad(output.Slice(6, 6), left, top - h, w, t);
         Quad(output.Slice(12, 6), left, top - h, t, h);
         Quad(output.Slice(18, 6), left + w - t, top - h, t, h);
-        AddDraw(Rlgl.GetTextureIdDefault(), null, first, 24);
+        AddDraw(Rlgl.GetTextureIdDefault(), null, first, 24, false);
 
         void Quad(Span<GpuVertex> o, float x, float y, float qw, float qh)
         {
             var a = place.At(x, y); var b = place.At(x + qw, y); var c = place.At(x + qw, y + qh); var d = place.At(x, y + qh);
-            o[0] = new GpuVertex(a.X, a.Y, 0, 0, color); o[1] = new GpuVertex(b.X, b.Y, 0, 0, color); o[2] = new GpuVertex(c.X, c.Y, 0, 0, color);
-            o[3] = o[0]; o[4] = o[2]; o[5] = new GpuVertex(d.X, d.Y, 0, 0, color);
+            o[0] = new GpuVertex(a.X, a.Y, 0, 0, color, 0); o[1] = new GpuVertex(b.X, b.Y, 0, 0, color, 0); o[2] = new GpuVertex(c.X, c.Y, 0, 0, color, 0);
+            o[3] = o[0]; o[4] = o[2]; o[5] = new GpuVertex(d.X, d.Y, 0, 0, color, 0);
         }
     }
 
@@ -296,10 +337,27 @@ internal sealed unsafe class DrawListPainter : IDisposable
         public Vector2 At(float x, float y) => new(origin.X + x * cos - y * sin, origin.Y + x * sin + y * cos);
     }
 
-    private static uint Pack(Color c)
+    private static uint Pack(Color c) => PackBytes(c.R, c.G, c.B, c.A);
+
+    // The same rounding as Color.ToBytes, as r, g, b, a bytes in memory order.
+    private static uint PackBytes(float r, float g, float b, float a) =>
+        ToByte(r) | ToByte(g) << 8 | ToByte(b) << 16 | ToByte(a) << 24;
+
+    private static uint ToByte(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Whether a <see cref="Vertex"/> is laid out as position, uv, colour: eight floats in that order.</summary>
+    internal static class VertexLayout
     {
-        var (r, g, b, a) = c.ToBytes();
-        return r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
+        public static readonly bool IsFlat = Check();
+
+        private static bool Check()
+        {
+            if (sizeof(Vertex) != 8 * sizeof(float)) return false;
+            var v = new Vertex(new Vector2(1, 2), new Vector2(3, 4), new Color(5, 6, 7, 8));
+            var f = (float*)&v;
+            for (var i = 0; i < 8; i++) if (f[i] != i + 1) return false;
+            return true;
+        }
     }
 
     private void BeginTarget(Raylib_cs.RenderTexture2D target, int width, int height, float pixelScale)
@@ -356,7 +414,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
         int* locs;
         Raylib_cs.Shader? custom = material is null ? null : shaders.Get(material);
         if (custom is { } s) { id = s.Id; locs = s.Locs; }
-        else { id = Rlgl.GetShaderIdDefault(); locs = Rlgl.GetShaderLocsDefault(); }
+        else { var p = plain.Shader; id = p.Id; locs = p.Locs; }
         if (id != boundShader)
         {
             Rlgl.EnableShader(id);
@@ -379,6 +437,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
     public void Dispose()
     {
         stream.Dispose();
+        plain.Dispose();
         fonts.Dispose();
         shaders.Dispose();
         gpu.Dispose();

@@ -21,6 +21,7 @@ internal sealed class CameraRecorder
         public long Key { get; } = key;
     }
 
+    // A cached Comparison sorts without allocating (an IComparer would be wrapped in a new delegate each sort).
     private static readonly Comparison<Entry> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     private readonly List<Entry> entries = new();
@@ -80,8 +81,10 @@ internal sealed class CameraRecorder
     private void CollectEffects(Camera camera)
     {
         effects.Clear();
-        foreach (var c in camera.GameObject.Components)
-            if (c is IPostEffect e && c is Behaviour { IsActiveAndEnabled: true }) effects.Add(e);
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var components = camera.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IPostEffect e && components[i] is Behaviour { IsActiveAndEnabled: true }) effects.Add(e);
     }
 
     /// <param name="pictureScale">Target pixels per viewport pixel when recording into the effect picture.</param>
