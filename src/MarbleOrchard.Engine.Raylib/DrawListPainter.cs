@@ -25,8 +25,6 @@ internal sealed unsafe class DrawListPainter : IDisposable
         public Material? Material;
         public int First, Count;
         public Rect Clip;
-        // Only plain fills so far: any texture can still join.
-        public bool Plain;
     }
 
     // One list painted into one target; Target null is the window picture.
@@ -42,7 +40,6 @@ internal sealed unsafe class DrawListPainter : IDisposable
     private readonly ShaderCache shaders = new();
     private readonly FontAtlases fonts = new();
     private readonly VertexStream stream = new();
-    private readonly PlainShader plain = new();
     private readonly List<Step> steps = new();
     private readonly List<Job> jobs = new();
     private readonly Stack<Rect> clips = new();
@@ -174,12 +171,12 @@ internal sealed unsafe class DrawListPainter : IDisposable
         if (material is not null) ShaderCache.Prepare(material, gpu);
 
         var output = stream.Append(c.IndexCount, out var first);
-        WriteVertices(list, c.FirstIndex, output, flipV, texture is null ? 0f : 1f);
-        AddDraw(textureId, material, first, c.IndexCount, texture is not null);
+        WriteVertices(list, c.FirstIndex, output, flipV);
+        AddDraw(textureId, material, first, c.IndexCount);
     }
 
     /// <summary>Copies the indexed vertices of a command out as GPU vertices (the hot loop of a frame).</summary>
-    internal static void WriteVertices(DrawList list, int firstIndex, Span<GpuVertex> output, bool flipV, float textured)
+    internal static void WriteVertices(DrawList list, int firstIndex, Span<GpuVertex> output, bool flipV)
     {
         var vertices = CollectionsMarshal.AsSpan(list.Vertices);
         var indices = CollectionsMarshal.AsSpan(list.Indices).Slice(firstIndex, output.Length);
@@ -188,7 +185,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
             for (var i = 0; i < indices.Length; i++)
             {
                 var v = vertices[indices[i]];
-                output[i] = new GpuVertex(v.Position.X, v.Position.Y, v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y, Pack(v.Color), textured);
+                output[i] = new GpuVertex(v.Position.X, v.Position.Y, v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y, Pack(v.Color));
             }
             return;
         }
@@ -219,32 +216,24 @@ internal sealed unsafe class DrawListPainter : IDisposable
                 o->U = f[2];
                 o->V = flipV ? 1f - f[3] : f[3];
                 o->Rgba = packed;
-                o->Textured = textured;
             }
         }
     }
 
-    // Consecutive ranges with the same texture and material become one draw call; with the plain shader,
-    // untextured ranges join any neighbour without a material.
-    private void AddDraw(uint texture, Material? material, int first, int count, bool textured)
+    // Consecutive ranges with the same texture and material become one draw call.
+    private void AddDraw(uint texture, Material? material, int first, int count)
     {
-        var mixes = material is null && plain.IsReady;
         if (steps.Count > jobFirstStep)
         {
             var last = steps[^1];
-            if (last.Kind == StepKind.Draw && last.Material == material && last.First + last.Count == first)
+            if (last.Kind == StepKind.Draw && last.Texture == texture && last.Material == material && last.First + last.Count == first)
             {
-                var joins = last.Texture == texture || (mixes && (!textured || last.Plain));
-                if (joins)
-                {
-                    if (textured) { last.Texture = texture; last.Plain = false; }
-                    last.Count += count;
-                    steps[^1] = last;
-                    return;
-                }
+                last.Count += count;
+                steps[^1] = last;
+                return;
             }
         }
-        steps.Add(new Step { Kind = StepKind.Draw, Texture = texture, Material = material, First = first, Count = count, Plain = !textured });
+        steps.Add(new Step { Kind = StepKind.Draw, Texture = texture, Material = material, First = first, Count = count });
     }
 
     private void PlanText(DrawCommand c, float pixelScale)
@@ -293,7 +282,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
                 quad[3] = quad[0];
                 quad[4] = quad[2];
                 quad[5] = new GpuVertex(tl.X, tl.Y, u0, t0, color);
-                AddDraw(texture.Id, null, first, 6, true);
+                AddDraw(texture.Id, null, first, 6);
             }
             x += advance;
         }
@@ -311,13 +300,13 @@ internal sealed unsafe class DrawListPainter : IDisposable
         Quad(output.Slice(6, 6), left, top - h, w, t);
         Quad(output.Slice(12, 6), left, top - h, t, h);
         Quad(output.Slice(18, 6), left + w - t, top - h, t, h);
-        AddDraw(Rlgl.GetTextureIdDefault(), null, first, 24, false);
+        AddDraw(Rlgl.GetTextureIdDefault(), null, first, 24);
 
         void Quad(Span<GpuVertex> o, float x, float y, float qw, float qh)
         {
             var a = place.At(x, y); var b = place.At(x + qw, y); var c = place.At(x + qw, y + qh); var d = place.At(x, y + qh);
-            o[0] = new GpuVertex(a.X, a.Y, 0, 0, color, 0); o[1] = new GpuVertex(b.X, b.Y, 0, 0, color, 0); o[2] = new GpuVertex(c.X, c.Y, 0, 0, color, 0);
-            o[3] = o[0]; o[4] = o[2]; o[5] = new GpuVertex(d.X, d.Y, 0, 0, color, 0);
+            o[0] = new GpuVertex(a.X, a.Y, 0, 0, color); o[1] = new GpuVertex(b.X, b.Y, 0, 0, color); o[2] = new GpuVertex(c.X, c.Y, 0, 0, color);
+            o[3] = o[0]; o[4] = o[2]; o[5] = new GpuVertex(d.X, d.Y, 0, 0, color);
         }
     }
 
@@ -414,7 +403,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
         int* locs;
         Raylib_cs.Shader? custom = material is null ? null : shaders.Get(material);
         if (custom is { } s) { id = s.Id; locs = s.Locs; }
-        else { var p = plain.Shader; id = p.Id; locs = p.Locs; }
+        else { id = Rlgl.GetShaderIdDefault(); locs = Rlgl.GetShaderLocsDefault(); }
         if (id != boundShader)
         {
             Rlgl.EnableShader(id);
@@ -437,7 +426,6 @@ internal sealed unsafe class DrawListPainter : IDisposable
     public void Dispose()
     {
         stream.Dispose();
-        plain.Dispose();
         fonts.Dispose();
         shaders.Dispose();
         gpu.Dispose();

@@ -3,24 +3,23 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace MarbleOrchard.Engine.Raylib;
 
-/// <summary>A vertex as the GPU reads it: position, uv, colour as four bytes, and 1 when it samples its texture (0: plain white).</summary>
+/// <summary>A vertex as the GPU reads it: position, uv, colour as four bytes.</summary>
 [StructLayout(LayoutKind.Sequential)]
 internal struct GpuVertex
 {
     public float X, Y, U, V;
     public uint Rgba;
-    public float Textured;
 
-    public const int Size = 24;
+    public const int Size = 20;
 
-    public GpuVertex(float x, float y, float u, float v, uint rgba, float textured = 1f) { X = x; Y = y; U = u; V = v; Rgba = rgba; Textured = textured; }
+    public GpuVertex(float x, float y, float u, float v, uint rgba) { X = x; Y = y; U = u; V = v; Rgba = rgba; }
 }
 
 /// <summary>
 /// The frame's vertices in one dynamic buffer: everything is written on the CPU first, uploaded with one
 /// call, then drawn as ranges (one draw call per texture or material change instead of three calls a vertex).
-/// Attribute slots are raylib's fixed ones (0 position, 1 uv, 3 colour, 5 second uv for the textured weight),
-/// so its default vertex shader and every fragment shader loaded with it read them.
+/// Attribute slots are raylib's fixed ones (0 position, 1 uv, 3 colour), so its default vertex shader and
+/// every fragment shader loaded with it read them.
 /// </summary>
 internal sealed unsafe class VertexStream : IDisposable
 {
@@ -69,8 +68,6 @@ internal sealed unsafe class VertexStream : IDisposable
         Rlgl.EnableVertexAttribute(UvSlot);
         Rlgl.SetVertexAttribute(ColorSlot, 4, UnsignedByte, true, GpuVertex.Size, 16);
         Rlgl.EnableVertexAttribute(ColorSlot);
-        Rlgl.SetVertexAttribute(PlainShader.TexturedSlot, 1, Float, false, GpuVertex.Size, 20);
-        Rlgl.EnableVertexAttribute(PlainShader.TexturedSlot);
         Rlgl.DisableVertexArray();
         gpuCapacity = capacity;
     }

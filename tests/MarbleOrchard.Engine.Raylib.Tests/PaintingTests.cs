@@ -16,10 +16,9 @@ public class PaintingTests
     private static readonly Texture2D Image = new(4, 4, name: "image");
 
     [Theory]
-    [InlineData(false, 1f)]
-    [InlineData(true, 1f)]
-    [InlineData(false, 0f)]
-    public void Vertices_are_copied_in_index_order_with_flipped_v_and_packed_colour(bool renderTexture, float textured)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Vertices_are_copied_in_index_order_with_flipped_v_and_packed_colour(bool renderTexture)
     {
         Assert.True(DrawListPainter.VertexLayout.IsFlat);
         var list = new DrawList();
@@ -29,7 +28,7 @@ public class PaintingTests
         var command = Assert.Single(list.Commands);
         var output = new GpuVertex[command.IndexCount];
 
-        DrawListPainter.WriteVertices(list, command.FirstIndex, output, flipV: !renderTexture, textured);
+        DrawListPainter.WriteVertices(list, command.FirstIndex, output, flipV: !renderTexture);
 
         var expected = list.VerticesOf(command).ToArray();
         var (r, g, b, a) = colour.ToBytes();
@@ -41,7 +40,6 @@ public class PaintingTests
             Assert.Equal((v.Position.X, v.Position.Y, v.Uv.X), (o.X, o.Y, o.U));
             Assert.Equal(renderTexture ? v.Uv.Y : 1f - v.Uv.Y, o.V, 5);
             Assert.Equal(rgba, o.Rgba);
-            Assert.Equal(textured, o.Textured);
         }
     }
 
@@ -51,7 +49,7 @@ public class PaintingTests
         var list = new DrawList();
         list.Triangles(null, null, new Vertex[] { default, default, default }, new[] { 0, 1, 3 });
         var output = new GpuVertex[3];
-        Assert.Throws<IndexOutOfRangeException>(() => DrawListPainter.WriteVertices(list, 0, output, true, 0f));
+        Assert.Throws<IndexOutOfRangeException>(() => DrawListPainter.WriteVertices(list, 0, output, true));
     }
 
     [Fact]
@@ -109,7 +107,7 @@ public class PaintingTests
     }
 
     [WindowFact]
-    public void Plain_fills_and_textured_sprites_in_one_run_keep_their_own_colours()
+    public void Plain_fills_and_textured_sprites_side_by_side_keep_their_own_colours()
     {
         var shot = Path.Combine(Path.GetTempPath(), "mo-paint-" + Guid.NewGuid().ToString("N") + ".png");
         var backend = new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = shot, ScreenshotFrame = 3, TargetFps = 0, EnableAudio = false });
@@ -118,7 +116,7 @@ public class PaintingTests
         {
             var cam = new GameObject("Camera").AddComponent<Camera>();
             cam.BackgroundColor = Color.Black;
-            // Alternating textured and plain, so they share draw calls.
+            // Alternating textured and plain draws.
             for (var i = 0; i < 6; i++)
             {
                 var go = new GameObject("o" + i);
