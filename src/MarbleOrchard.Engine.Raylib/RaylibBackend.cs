@@ -51,6 +51,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, options.TargetFps));
         open = true;
+        GraphicsDeviceInfo.Fill(world.SystemInfo);
         painter = new DrawListPainter();
         if (options.EnableAudio)
         {

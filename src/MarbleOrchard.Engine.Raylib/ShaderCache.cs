@@ -47,26 +47,50 @@ internal sealed class ShaderCache : IDisposable
         return loc;
     }
 
-    /// <summary>Sets every property; textures other than the main one go to extra samplers.</summary>
-    public void Apply(Raylib_cs.Shader shader, Material material, GpuResources gpu, float targetHeight)
+    /// <summary>Makes the GPU copies of the material's extra textures (before any target is bound).</summary>
+    public static void Prepare(Material material, GpuResources gpu)
     {
-        foreach (var (name, value) in material.Properties)
+        foreach (var (name, value) in Properties(material))
+            if (value is Texture2D t && name != "_MainTex") gpu.Texture(t);
+    }
+
+    /// <summary>
+    /// Sets every property on the bound <paramref name="shader"/>; textures other than the main one are bound
+    /// to units 1, 2, … (unit 0 is the main texture).
+    /// </summary>
+    public unsafe void Apply(Raylib_cs.Shader shader, Material material, GpuResources gpu, float targetHeight)
+    {
+        var unit = 1;
+        foreach (var (name, value) in Properties(material))
         {
             var loc = Location(shader, name);
             if (loc < 0) continue;
             switch (value)
             {
-                case float f: RL.SetShaderValue(shader, loc, f, Raylib_cs.ShaderUniformDataType.Float); break;
-                case int i: RL.SetShaderValue(shader, loc, i, Raylib_cs.ShaderUniformDataType.Int); break;
-                case Color c: RL.SetShaderValue(shader, loc, new Vector4(c.R, c.G, c.B, c.A), Raylib_cs.ShaderUniformDataType.Vec4); break;
-                case Vector4 v: RL.SetShaderValue(shader, loc, v, Raylib_cs.ShaderUniformDataType.Vec4); break;
-                case Texture2D t when name != "_MainTex": RL.SetShaderValueTexture(shader, loc, gpu.Texture(t)); break;
+                case float f: Rlgl.SetUniform(loc, &f, (int)Raylib_cs.ShaderUniformDataType.Float, 1); break;
+                case int i: Rlgl.SetUniform(loc, &i, (int)Raylib_cs.ShaderUniformDataType.Int, 1); break;
+                case Color c:
+                    var cv = new Vector4(c.R, c.G, c.B, c.A);
+                    Rlgl.SetUniform(loc, &cv, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+                    break;
+                case Vector4 v: Rlgl.SetUniform(loc, &v, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1); break;
+                case Texture2D t when name != "_MainTex":
+                    Rlgl.ActiveTextureSlot(unit);
+                    Rlgl.EnableTexture(gpu.Texture(t).Id);
+                    var u = unit++;
+                    Rlgl.SetUniform(loc, &u, (int)Raylib_cs.ShaderUniformDataType.Sampler2D, 1);
+                    break;
             }
         }
+        Rlgl.ActiveTextureSlot(0);
         // Screen-space effects need the target's height to turn gl_FragCoord into picture coordinates.
         var height = Location(shader, "_TargetHeight");
-        if (height >= 0) RL.SetShaderValue(shader, height, targetHeight, Raylib_cs.ShaderUniformDataType.Float);
+        if (height >= 0) Rlgl.SetUniform(height, &targetHeight, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
     }
+
+    // The concrete dictionary enumerates without allocating; the read-only view would box its enumerator.
+    private static Dictionary<string, object> Properties(Material material) =>
+        material.Properties as Dictionary<string, object> ?? new Dictionary<string, object>(material.Properties);
 
     public void Dispose()
     {

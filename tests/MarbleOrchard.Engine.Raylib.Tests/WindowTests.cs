@@ -42,6 +42,25 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void Graphics_device_comes_from_the_gl_context()
+    {
+        var backend = new RaylibBackend(new RaylibBackendOptions { TargetFps = 0, EnableAudio = false });
+        using var host = new EngineHost(new HostOptions { LogToConsole = false }, backend);
+        var info = host.World.SystemInfo;
+        Assert.NotEqual("Null Device", info.GraphicsDeviceName);
+        Assert.False(string.IsNullOrWhiteSpace(info.GraphicsDeviceName));
+        Assert.StartsWith("OpenGL", info.GraphicsDeviceType);
+        Assert.StartsWith("OpenGL ", info.GraphicsDeviceVersion);
+    }
+
+    [Theory]
+    [InlineData("4.5 (Core Profile) Mesa 24.2.8", "OpenGLCore")]
+    [InlineData("OpenGL ES 3.2 Mesa 24.2.8", "OpenGLES")]
+    [InlineData(null, "OpenGLCore")]
+    public void Device_type_follows_the_version_string(string? version, string type) =>
+        Assert.Equal(type, GraphicsDeviceInfo.DeviceType(version));
+
+    [WindowFact]
     public void Window_resize_keeps_the_picture_letterboxed()
     {
         var backend = new RaylibBackend(new RaylibBackendOptions { TargetFps = 0, EnableAudio = false });

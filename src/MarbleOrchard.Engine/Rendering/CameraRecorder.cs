@@ -21,6 +21,7 @@ internal sealed class CameraRecorder
         public long Key { get; } = key;
     }
 
+    // A cached Comparison sorts without allocating (an IComparer would be wrapped in a new delegate each sort).
     private static readonly Comparison<Entry> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     private readonly List<Entry> entries = new();
@@ -43,12 +44,15 @@ internal sealed class CameraRecorder
         }
 
         // The scene goes to an off-screen picture the size of the viewport, which the effects then compose.
+        // On the screen that picture has the window's pixels (as many as the letterboxed view shows), not the
+        // reference picture's: filling more only to scale it down again is the costliest part of a frame.
         var vp = camera.PixelRect;
-        var w = Math.Max(1, (int)MathF.Round(vp.Width));
-        var h = Math.Max(1, (int)MathF.Round(vp.Height));
+        var deviceScale = camera.TargetTexture is null ? RenderPipeline.Current.DeviceScale : 1f;
+        var w = Math.Max(1, (int)MathF.Round(vp.Width * deviceScale));
+        var h = Math.Max(1, (int)MathF.Round(vp.Height * deviceScale));
         if (source is null || source.Width != w || source.Height != h) source = new RenderTexture(w, h) { Name = camera.Name + " picture" };
         sceneList.Clear();
-        RecordScene(camera, sceneList, source, new Rect(0, 0, w, h));
+        RecordScene(camera, sceneList, source, new Rect(0, 0, w, h), w / MathF.Max(1f, vp.Width));
         list.Prerequisites.Add(sceneList);
         list.Target = camera.TargetTexture;
         using (Graphics.Capture(list, vp))
@@ -77,11 +81,14 @@ internal sealed class CameraRecorder
     private void CollectEffects(Camera camera)
     {
         effects.Clear();
-        foreach (var c in camera.GameObject.Components)
-            if (c is IPostEffect e && c is Behaviour { IsActiveAndEnabled: true }) effects.Add(e);
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var components = camera.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IPostEffect e && components[i] is Behaviour { IsActiveAndEnabled: true }) effects.Add(e);
     }
 
-    internal void RecordScene(Camera camera, DrawList list, RenderTexture? target, Rect viewport)
+    /// <param name="pictureScale">Target pixels per viewport pixel when recording into the effect picture.</param>
+    internal void RecordScene(Camera camera, DrawList list, RenderTexture? target, Rect viewport, float pictureScale = 1f)
     {
         list.Target = target;
         var fullTarget = viewport.X <= 0 && viewport.Y <= 0 && viewport.Width >= (target?.Width ?? Platform.Screen.Width) && viewport.Height >= (target?.Height ?? Platform.Screen.Height);
@@ -99,14 +106,15 @@ internal sealed class CameraRecorder
         var matrix = camera.WorldToScreenMatrix;
         if (target is not null && target != camera.TargetTexture)
         {
-            // Recording into the effect picture: move the viewport to its origin.
+            // Recording into the effect picture: move the viewport to its origin, at the picture's pixel size.
             var vp = camera.PixelRect;
-            matrix *= System.Numerics.Matrix4x4.CreateTranslation(-vp.X, -vp.Y, 0);
+            matrix *= System.Numerics.Matrix4x4.CreateTranslation(-vp.X, -vp.Y, 0) * System.Numerics.Matrix4x4.CreateScale(pictureScale, pictureScale, 1);
         }
+        else pictureScale = 1f;
         context.List = list;
         context.Camera = camera;
         context.WorldToPixels = matrix;
-        context.PixelsPerUnit = camera.PixelsPerUnit;
+        context.PixelsPerUnit = camera.PixelsPerUnit * pictureScale;
         context.DevicePixel = target is null ? 1f / RenderPipeline.Current.DeviceScale : 1f;
 
         Collect(camera);

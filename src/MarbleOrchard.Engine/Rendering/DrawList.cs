@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MarbleOrchard.Engine.Mathematics;
 
 namespace MarbleOrchard.Engine.Rendering;
@@ -81,18 +82,22 @@ public sealed class DrawList
     public void Quad(Texture2D? texture, Material? material, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect uv, Color color)
     {
         var start = Vertices.Count;
-        Vertices.Add(new Vertex(bl, new Vector2(uv.XMin, uv.YMin), color));
-        Vertices.Add(new Vertex(br, new Vector2(uv.XMax, uv.YMin), color));
-        Vertices.Add(new Vertex(tr, new Vector2(uv.XMax, uv.YMax), color));
-        Vertices.Add(new Vertex(tl, new Vector2(uv.XMin, uv.YMax), color));
-        AddIndices(texture, material, start, stackalloc[] { 0, 1, 2, 0, 2, 3 });
+        var v = Grow(Vertices, 4);
+        v[0] = new Vertex(bl, new Vector2(uv.XMin, uv.YMin), color);
+        v[1] = new Vertex(br, new Vector2(uv.XMax, uv.YMin), color);
+        v[2] = new Vertex(tr, new Vector2(uv.XMax, uv.YMax), color);
+        v[3] = new Vertex(tl, new Vector2(uv.XMin, uv.YMax), color);
+        AddIndices(texture, material, start, QuadIndices);
     }
+
+    // A field, not a span literal: unoptimised builds would make a new array for the literal on every quad.
+    private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
 
     /// <summary>Triangles from vertices with indices local to <paramref name="vertices"/>.</summary>
     public void Triangles(Texture2D? texture, Material? material, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
     {
         var start = Vertices.Count;
-        foreach (var v in vertices) Vertices.Add(v);
+        vertices.CopyTo(Grow(Vertices, vertices.Length));
         AddIndices(texture, material, start, indices);
     }
 
@@ -106,8 +111,17 @@ public sealed class DrawList
             last.Material = material;
             last.FirstIndex = Indices.Count;
         }
-        foreach (var i in local) Indices.Add(start + i);
+        var dst = Grow(Indices, local.Length);
+        for (var i = 0; i < local.Length; i++) dst[i] = start + local[i];
         last.IndexCount += local.Length;
+    }
+
+    // Appends count items and returns them to write in place (one call instead of an Add each).
+    private static Span<T> Grow<T>(List<T> list, int count)
+    {
+        var at = list.Count;
+        CollectionsMarshal.SetCount(list, at + count);
+        return CollectionsMarshal.AsSpan(list).Slice(at, count);
     }
 
     /// <summary>A line of text with its top-left corner at <paramref name="topLeft"/> (target pixels, y up).</summary>
