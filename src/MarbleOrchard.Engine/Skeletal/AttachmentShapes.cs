@@ -22,17 +22,19 @@ public static class AttachmentShapes
         if (r <= 0) return new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) };
         var (hw, hh) = (width / 2 - r, height / 2 - r);
         var centres = new[] { new Vector2(hw, -hh), new Vector2(hw, hh), new Vector2(-hw, hh), new Vector2(-hw, -hh) };
-        var points = new Vector2[4 * (CornerSegments + 1)];
-        var n = 0;
+        var points = new List<Vector2>(4 * (CornerSegments + 1));
         for (var c = 0; c < 4; c++)
             for (var i = 0; i <= CornerSegments; i++)
             {
                 // corner c sweeps from -90° + c·90° to c·90°, counter-clockwise
                 var a = (c - 1 + i / (float)CornerSegments) * MathF.PI / 2;
                 var p = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-                points[n++] = new Vector2(p.X / width, p.Y / height);
+                var q = new Vector2(p.X / width, p.Y / height);
+                // a capsule's arcs meet: a repeated point would block ear clipping
+                if (points.Count == 0 || !Same(points[^1], q)) points.Add(q);
             }
-        return points;
+        if (points.Count > 1 && Same(points[0], points[^1])) points.RemoveAt(points.Count - 1);
+        return points.ToArray();
     }
 
     /// <summary>Triangle indices for a simple polygon (convex or concave, either winding) by ear clipping;
@@ -59,7 +61,8 @@ public static class AttachmentShapes
                 if (Cross(b - a, c - b) * sign <= 0) continue; // reflex or flat corner
                 var inside = false;
                 foreach (var j in ring)
-                    if (j != ia && j != ib && j != ic && Inside(points[j], a, b, c, sign)) { inside = true; break; }
+                    if (j != ia && j != ib && j != ic && !Same(points[j], a) && !Same(points[j], b) && !Same(points[j], c)
+                        && Inside(points[j], a, b, c, sign)) { inside = true; break; }
                 if (inside) continue;
                 result.Add(ia); result.Add(ib); result.Add(ic);
                 ring.RemoveAt(i);
@@ -84,6 +87,8 @@ public static class AttachmentShapes
             v[i] = new Vertex(centre + axisX * outline[i].X + axisY * outline[i].Y, new Vector2(outline[i].X + 0.5f, outline[i].Y + 0.5f), color);
         list.Triangles(null, null, v, triangles);
     }
+
+    private static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-10f;
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 

@@ -28,6 +28,7 @@ public class AttachmentShapeTests
         { "square", new[] { -0.5f, -0.5f, 0.5f, -0.5f, 0.5f, 0.5f, -0.5f, 0.5f } },
         { "L, counter-clockwise", new[] { -0.5f, -0.5f, 0.5f, -0.5f, 0.5f, 0f, 0f, 0f, 0f, 0.5f, -0.5f, 0.5f } },
         { "L, clockwise", new[] { -0.5f, 0.5f, 0f, 0.5f, 0f, 0f, 0.5f, 0f, 0.5f, -0.5f, -0.5f, -0.5f } },
+        { "square with a repeated corner and a point mid-edge", new[] { -0.5f, -0.5f, 0f, -0.5f, 0.5f, -0.5f, 0.5f, -0.5f, 0.5f, 0.5f, -0.5f, 0.5f } },
         { "crescent (a smile)", new[] { -0.5f, 0.5f, -0.25f, -0.3f, 0f, -0.5f, 0.25f, -0.3f, 0.5f, 0.5f, 0.25f, 0f, 0f, -0.1f, -0.25f, 0f } },
     };
 
@@ -51,6 +52,7 @@ public class AttachmentShapeTests
     [Theory]
     [InlineData(2f, 1f, 0.25f)]
     [InlineData(0.2f, 1f, 5f)] // radius clamps to half the width: a capsule
+    [InlineData(0.33f, 0.07f, 0.035f)] // half the height: the side arcs meet
     public void RoundedRectsFillTheirBoxLessTheCorners(float width, float height, float radius)
     {
         var outline = AttachmentShapes.RoundedRectOutline(width, height, radius);
@@ -58,10 +60,11 @@ public class AttachmentShapeTests
         Assert.Contains(outline, p => MathF.Abs(p.X - 0.5f) < 1e-5f);
         Assert.Contains(outline, p => MathF.Abs(p.Y - 0.5f) < 1e-5f);
         var r = MathF.Min(radius, MathF.Min(width, height) / 2);
-        var expected = width * height - (4 - MathF.PI) * r * r;
-        var filled = Area(outline.Select(p => new Vector2(p.X * width, p.Y * height)).ToArray());
-        Assert.Equal(expected, filled, 1);
-        Assert.Equal(expected, TriangleArea(outline.Select(p => new Vector2(p.X * width, p.Y * height)).ToArray(), AttachmentShapes.Triangulate(outline)), 1);
+        // each corner is a fan of six 15° slices
+        var expected = width * height - 4 * r * r + 4 * 3 * r * r * MathF.Sin(MathF.PI / 12);
+        var scaled = outline.Select(p => new Vector2(p.X * width, p.Y * height)).ToArray();
+        Assert.Equal(expected, Area(scaled), 4);
+        Assert.Equal(expected, TriangleArea(scaled, AttachmentShapes.Triangulate(outline)), 4);
     }
 
     private const string Shapes = """
