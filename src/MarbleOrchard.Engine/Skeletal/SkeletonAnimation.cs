@@ -119,7 +119,8 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
             var sprite = SpriteOf(a.Sprite);
             if (sprite is not null) list.Quad(sprite.Texture, null, corners[0], corners[1], corners[2], corners[3], sprite.Uv, colour);
             else if (a.Shape == AttachmentShape.Rect) list.Quad(null, null, corners[0], corners[1], corners[2], corners[3], new Rect(0, 0, 1, 1), colour);
-            else FlatShapes.Ellipse(list, corners, colour);
+            else if (a.Shape == AttachmentShape.Ellipse) FlatShapes.Ellipse(list, corners, colour);
+            else { var (outline, triangles) = a.Fill(); AttachmentShapes.Fill(list, corners, outline, triangles, colour); }
         }
     }
 

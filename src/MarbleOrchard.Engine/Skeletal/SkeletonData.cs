@@ -17,10 +17,12 @@ public sealed class BoneData
     public float ScaleY { get; set; } = 1;
 }
 
-public enum AttachmentShape { Rect, Ellipse }
+public enum AttachmentShape { Rect, Ellipse, RoundedRect, Polygon }
 
 /// <summary>What a slot shows: a sprite by resource path, or a filled shape when there is no sprite.
-/// Placed on its bone by offset, rotation and size (world units).</summary>
+/// Placed on its bone by offset, rotation and size (world units). <see cref="Radius"/> rounds a
+/// RoundedRect's corners (world units); a Polygon's <see cref="Points"/> are fractions of the size
+/// around the centre (-0.5..0.5), so the shape always stays inside its box.</summary>
 public sealed class AttachmentData
 {
     public string? Sprite { get; set; }
@@ -31,6 +33,19 @@ public sealed class AttachmentData
     public float Width { get; set; } = 1;
     public float Height { get; set; } = 1;
     public Color Color { get; set; } = Color.White;
+    public float Radius { get; set; }
+    public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
+
+    private (Vector2[] outline, int[] triangles)? fill;
+
+    /// <summary>The unit-box outline and its triangles for RoundedRect and Polygon, built once.</summary>
+    internal (Vector2[] outline, int[] triangles) Fill()
+    {
+        if (fill is { } f) return f;
+        var outline = Shape == AttachmentShape.RoundedRect ? AttachmentShapes.RoundedRectOutline(Width, Height, Radius) : Points;
+        fill = (outline, AttachmentShapes.Triangulate(outline));
+        return fill.Value;
+    }
 }
 
 /// <summary>A drawing slot on a bone; slots draw in list order (later on top).</summary>
@@ -107,6 +122,8 @@ public sealed class SkeletonData
         {
             if (!seen.Contains(s.Bone)) yield return $"slot '{s.Name}': bone '{s.Bone}' does not exist";
             if (!slots.Add(s.Name)) yield return $"two slots are named '{s.Name}'";
+            if (s.Attachment.Shape == AttachmentShape.Polygon && s.Attachment.Sprite is null && s.Attachment.Points.Length < 3)
+                yield return $"slot '{s.Name}': a polygon needs at least 3 points";
         }
         foreach (var (name, clip) in Animations)
         {
