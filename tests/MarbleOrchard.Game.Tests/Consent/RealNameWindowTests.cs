@@ -63,6 +63,8 @@ public sealed class RealNameWindowTests : IDisposable
         Assert.Equal("", window.NameField!.Text);
         Assert.Equal("", window.IdField!.Text);
         Assert.True(window.NameField.IsFocused);
+        Assert.True(window.NameField.CaretVisible);
+        Assert.False(window.IdField.CaretVisible);
         Assert.Equal("", ErrorLine(window));
         Assert.Equal(18, window.IdField.CharacterLimit);
     }
