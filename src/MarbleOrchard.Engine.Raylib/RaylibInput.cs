@@ -13,6 +13,7 @@ internal sealed class RaylibInput
     {
         (Key.Escape, KK.Escape), (Key.Space, KK.Space), (Key.Enter, KK.Enter), (Key.F1, KK.F1), (Key.F2, KK.F2),
         (Key.F3, KK.F3), (Key.F12, KK.F12), (Key.Left, KK.Left), (Key.Right, KK.Right), (Key.Up, KK.Up), (Key.Down, KK.Down),
+        (Key.Backspace, KK.Backspace), (Key.Delete, KK.Delete), (Key.Home, KK.Home), (Key.End, KK.End),
     };
 
     private Vector2 last;
@@ -40,6 +41,19 @@ internal sealed class RaylibInput
         {
             if (RL.IsKeyPressed(rk)) input.QueueKey(key, true);
             if (RL.IsKeyReleased(rk)) input.QueueKey(key, false);
+            else if (RL.IsKeyPressedRepeat(rk)) input.QueueKeyRepeat(key);
         }
+        ReadTypedText(input);
+    }
+
+    private readonly System.Text.StringBuilder typed = new();
+
+    // GetCharPressed hands out the frame's typed code points one by one (0 when none are left).
+    private void ReadTypedText(InputState input)
+    {
+        typed.Clear();
+        for (var c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
+            if (System.Text.Rune.IsValid(c)) typed.Append(char.ConvertFromUtf32(c));
+        if (typed.Length > 0) input.QueueText(typed.ToString());
     }
 }

@@ -21,11 +21,12 @@ public sealed class InputState
     private readonly HashSet<Key> keysDown = new();
     private readonly HashSet<Key> keysHeld = new();
     private readonly HashSet<Key> keysUp = new();
-    private readonly List<(Key key, bool down)> queuedKeys = new();
+    private readonly List<(Key key, bool down, bool repeat)> queuedKeys = new();
     private readonly List<Touch> touches = new();
     private readonly Dictionary<int, (Vector2 position, Vector2 start, bool moved, bool ended)> fingers = new();
     private readonly List<int> fingerIds = new();
     private float queuedScroll;
+    private readonly System.Text.StringBuilder queuedText = new();
 
     /// <summary>Touches of this frame, ordered by finger id; the mouse is finger 0.</summary>
     public IReadOnlyList<Touch> Touches => touches;
@@ -68,8 +69,24 @@ public sealed class InputState
 
     public void QueueKey(Key key, bool down)
     {
-        lock (queuedKeys) queuedKeys.Add((key, down));
+        lock (queuedKeys) queuedKeys.Add((key, down, false));
     }
+
+    /// <summary>The operating system repeats a held key: it reads as pressed again this frame (Backspace held down).</summary>
+    public void QueueKeyRepeat(Key key)
+    {
+        lock (queuedKeys) queuedKeys.Add((key, true, true));
+    }
+
+    /// <summary>Characters typed (already composed by the operating system, any script); read as <see cref="TypedText"/>.</summary>
+    public void QueueText(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        lock (queuedText) queuedText.Append(text);
+    }
+
+    /// <summary>The characters typed since the last frame, in order.</summary>
+    public string TypedText { get; private set; } = "";
 
     /// <summary>A tap: down and up at one point, delivered over two frames like a real click.</summary>
     public void InjectTap(Vector2 screenPosition)
@@ -115,12 +132,18 @@ public sealed class InputState
         keysUp.Clear();
         lock (queuedKeys)
         {
-            foreach (var (key, down) in queuedKeys)
+            foreach (var (key, down, repeat) in queuedKeys)
             {
+                if (repeat) { if (keysHeld.Contains(key)) keysDown.Add(key); continue; }
                 if (down && keysHeld.Add(key)) keysDown.Add(key);
                 if (!down && keysHeld.Remove(key)) keysUp.Add(key);
             }
             queuedKeys.Clear();
+        }
+        lock (queuedText)
+        {
+            TypedText = queuedText.Length == 0 ? "" : queuedText.ToString();
+            queuedText.Clear();
         }
     }
 
@@ -187,4 +210,4 @@ public sealed class InputState
 }
 
 /// <summary>Keys the game reads. Back is Escape on the desktop.</summary>
-public enum Key { Escape, Back = Escape, Space, Enter, F1, F2, F3, F12, Left, Right, Up, Down }
+public enum Key { Escape, Back = Escape, Space, Enter, F1, F2, F3, F12, Left, Right, Up, Down, Backspace, Delete, Home, End }

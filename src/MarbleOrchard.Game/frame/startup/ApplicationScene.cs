@@ -31,6 +31,7 @@ public class ApplicationScene : ZorbApplication
     {
         ZorbUtils.Start(PackageName);
         MessageBox.ListenToNative();
+        RealNameWindow.ListenToNative();
         LocalPlayer.Authenticate(success => Log.Debug("*** Authenticate: success = " + (success ? "True" : "False")));
         // The consent flow runs only when a build or the command line asks for it; otherwise the link check's no-op hook.
         ConsentStartup.Begin();
