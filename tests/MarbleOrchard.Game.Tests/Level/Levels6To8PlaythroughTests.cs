@@ -9,7 +9,8 @@ public class Levels6To8PlaythroughTests
 {
     [Theory]
     [InlineData(6, "4_2", "Cat")]
-    public void The_automatic_player_wins_the_level_and_meets_each_held_object_only_once_it_is_released(int level, string scene, string heldObject)
+    [InlineData(7, "5", "Purse,Hedgehog")]
+    public void The_automatic_player_wins_the_level_and_meets_each_held_object_only_once_it_is_released(int level, string scene, string heldObjects)
     {
         using var host = new LevelPlayHost();
         var tapped = new List<string>();
@@ -29,7 +30,7 @@ public class Levels6To8PlaythroughTests
         Assert.Equal(scene, result.Scene);
         Assert.Equal(0, result.Misses);
         Assert.True(PlayerData.CheckLevelFirstPass(level));
-        Assert.Contains(heldObject, tapped);
+        foreach (var held in heldObjects.Split(',')) Assert.Contains(held, tapped);
         Assert.Empty(tappedWhileHeld);
 
         void OnPress(ObjectController? hit)
