@@ -10,6 +10,7 @@ public class Levels6To8PlaythroughTests
     [Theory]
     [InlineData(6, "4_2", "Cat")]
     [InlineData(7, "5", "Purse,Hedgehog")]
+    [InlineData(8, "6", "Window,Ticket")]
     public void The_automatic_player_wins_the_level_and_meets_each_held_object_only_once_it_is_released(int level, string scene, string heldObjects)
     {
         using var host = new LevelPlayHost();
