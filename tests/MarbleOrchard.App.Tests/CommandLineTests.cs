@@ -39,3 +39,15 @@ public sealed class CommandLineTests
         Assert.Contains(args == "--frames" ? "needs a value" : reason, error);
     }
 }
+
+public sealed class LevelOfSceneTests
+{
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("2_2", 3)]
+    [InlineData("3", 4)]
+    [InlineData("Boot", null)]
+    [InlineData("RenderDemo", null)]
+    public void A_scene_started_directly_plays_as_its_catalogue_level(string scene, int? level) =>
+        Assert.Equal(level, MarbleOrchard.App.Commands.PlayCommand.LevelOfScene(scene));
+}

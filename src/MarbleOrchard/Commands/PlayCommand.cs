@@ -42,6 +42,8 @@ internal static class PlayCommand
         using (host)
         {
             var scene = line.Scene ?? BootScene;
+            // A level scene started directly plays as its catalogue level, so its banner, texts and result agree.
+            if (line.Scene is not null && LevelOfScene(line.Scene) is { } level) MarbleOrchard.Game.Frame.PlayerData.CurrentLevelIndex = level;
             if (!SceneManager.LoadSceneNow(scene))
             {
                 Console.Error.WriteLine($"The scene '{scene}' could not be started (see the log above).");
@@ -52,4 +54,10 @@ internal static class PlayCommand
         }
         return 0;
     }
+
+    /// <summary>The first catalogue level whose scene this is, or null for scenes that hold no level.</summary>
+    internal static int? LevelOfScene(string scene) =>
+        MarbleOrchard.Game.Level.LevelTemplate.Dic().Values.FirstOrDefault(t => t.SceneName == scene) is { } row
+            ? int.Parse(row.key, System.Globalization.CultureInfo.InvariantCulture)
+            : null;
 }
