@@ -9,6 +9,7 @@ public class Levels13To14PlaythroughTests
 {
     [Theory]
     [InlineData(13, "12", "Spaghetti")]
+    [InlineData(14, "13", "Wig")]
     public void The_automatic_player_wins_the_level_and_meets_each_held_object_only_once_it_is_released(int level, string scene, string heldObjects)
     {
         using var host = new LevelPlayHost();
