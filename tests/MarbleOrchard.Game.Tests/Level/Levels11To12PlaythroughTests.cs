@@ -9,6 +9,7 @@ public class Levels11To12PlaythroughTests
 {
     [Theory]
     [InlineData(11, "8", "Key,Teddy")]
+    [InlineData(12, "11", "Softball")]
     public void The_automatic_player_wins_the_level_and_meets_each_held_object_only_once_it_is_released(int level, string scene, string heldObjects)
     {
         using var host = new LevelPlayHost();
