@@ -10,6 +10,7 @@ public class Levels15To16PlaythroughTests
 {
     [Theory]
     [InlineData(15, "14", "Apple,Bread,Milk,Egg,Cheese,Carrot")]
+    [InlineData(16, "15", "Phone,Hat,Sunglasses,Parasol,Crab,Shell")]
     public void The_automatic_player_wins_the_level_without_reaching_a_held_or_buried_object(int level, string scene, string targets)
     {
         using var host = new LevelPlayHost();
