@@ -9,6 +9,7 @@ public class Levels17To18PlaythroughTests
 {
     [Theory]
     [InlineData(17, "16", "Candle,Match,WineGlass,Rose,Cutlery,Bulb")]
+    [InlineData(18, "17", "Bread,Duck,Swan,Frog,Lotus,Dove")]
     public void The_automatic_player_wins_the_level_by_tapping_every_target_and_nothing_else(int level, string scene, string targets)
     {
         using var host = new LevelPlayHost();
