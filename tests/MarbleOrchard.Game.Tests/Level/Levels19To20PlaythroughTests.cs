@@ -9,6 +9,7 @@ public class Levels19To20PlaythroughTests
 {
     [Theory]
     [InlineData(19, "18", "Extinguisher,Pan")]
+    [InlineData(20, "19", "Ring,Diamond,Sparkle")]
     public void The_automatic_player_wins_the_level_and_meets_each_held_object_only_once_it_is_released(int level, string scene, string heldObjects)
     {
         using var host = new LevelPlayHost();
