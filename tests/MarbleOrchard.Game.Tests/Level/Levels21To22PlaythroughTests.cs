@@ -9,6 +9,7 @@ public class Levels21To22PlaythroughTests
 {
     [Theory]
     [InlineData(21, "20", new string[0])]
+    [InlineData(22, "21", new[] { "Helicopter" })]
     public void The_automatic_player_wins_the_level_and_meets_each_held_object_only_once_it_is_released(int level, string scene, string[] heldObjects)
     {
         using var host = new LevelPlayHost();
