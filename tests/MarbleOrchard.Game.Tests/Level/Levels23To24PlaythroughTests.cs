@@ -9,6 +9,7 @@ public class Levels23To24PlaythroughTests
 {
     [Theory]
     [InlineData(23, "22", "Bucket")]
+    [InlineData(24, "23", "Bees")]
     public void The_automatic_player_wins_the_level_and_meets_each_held_object_only_once_it_is_released(int level, string scene, string heldObjects)
     {
         using var host = new LevelPlayHost();
