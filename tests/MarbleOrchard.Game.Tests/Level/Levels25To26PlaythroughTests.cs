@@ -9,6 +9,7 @@ public class Levels25To26PlaythroughTests
 {
     [Theory]
     [InlineData(25, "24", "")]
+    [InlineData(26, "25", "Phone,Ambulance")]
     public void The_automatic_player_wins_the_level_and_meets_each_held_object_only_once_it_is_released(int level, string scene, string heldObjects)
     {
         using var host = new LevelPlayHost();
