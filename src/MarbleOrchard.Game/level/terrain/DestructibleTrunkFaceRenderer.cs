@@ -15,7 +15,7 @@ public sealed class DestructibleTrunkFaceRenderer : Behaviour
 
     [NonSerialized] public RenderTexture? renderTexture;
 
-    /// <summary>Brush with a "_ScaleOffset" vector; its shader has four passes.</summary>
+    /// <summary>Brush with a "_ScaleOffset" vector; its shader draws the core or, with "_Feather" 1, the rim.</summary>
     public Material? brushMaterial;
 
     [NonSerialized] private Material?[]? passMaterials;
@@ -54,6 +54,8 @@ public sealed class DestructibleTrunkFaceRenderer : Behaviour
         if (m is null || m.ShaderName != brush.ShaderName) m = passMaterials[pass] = brush.Clone();
         else foreach (var (k, v) in brush.Properties) if (v is Vector4 vec) m.SetVector(k, vec);
         m.Pass = pass;
+        // One brush shader serves all four passes: the colour comes from the mesh, the odd passes feather.
+        m.SetFloat("_Feather", pass % 2);
         return m;
     }
 
