@@ -7,10 +7,12 @@ namespace MarbleOrchard.Game.Tests.Level;
 
 /// <summary>
 /// Catalogue levels played from the loading screen by the automatic player, headless: each is won without a
-/// miss, and the objects named in its row are reached, none of them while still held back or buried.
+/// miss in its own scene, and the objects it names are reached, none of them while still held back or buried.
 /// </summary>
 public class LevelStoryPlaythroughTests
 {
+    private sealed record Playthrough(List<string> Tapped, List<string> TappedTooEarly);
+
     [Theory]
     [InlineData(6, "4_2", "Cat")]
     [InlineData(7, "5", "Purse,Hedgehog")]
@@ -31,9 +33,25 @@ public class LevelStoryPlaythroughTests
     [InlineData(26, "25", "Phone,Ambulance")]
     public void The_automatic_player_wins_without_reaching_an_object_too_early(int level, string scene, string mustBeReached)
     {
+        var run = Play(level, scene);
+        foreach (var name in mustBeReached.Split(',', StringSplitOptions.RemoveEmptyEntries)) Assert.Contains(name, run.Tapped);
+        Assert.Empty(run.TappedTooEarly);
+    }
+
+    [Theory]
+    [InlineData(17, "16", "Candle,Match,WineGlass,Rose,Cutlery,Bulb")]
+    [InlineData(18, "17", "Bread,Duck,Swan,Frog,Lotus,Dove")]
+    public void The_automatic_player_wins_the_level_by_tapping_every_target_and_nothing_else(int level, string scene, string targets)
+    {
+        var run = Play(level, scene);
+        Assert.Equal(targets.Split(',').Order(), run.Tapped.Order());
+    }
+
+    /// <summary>Plays one level and asserts the win; the names of the objects the taps reached.</summary>
+    private static Playthrough Play(int level, string scene)
+    {
         using var host = new LevelPlayHost();
-        var tapped = new List<string>();
-        var tappedTooEarly = new List<string>();
+        var run = new Playthrough(new List<string>(), new List<string>());
         GameController.PressExamined += OnPress;
         AutoPlayer player;
         try
@@ -49,16 +67,15 @@ public class LevelStoryPlaythroughTests
         Assert.Equal(scene, result.Scene);
         Assert.Equal(0, result.Misses);
         Assert.True(PlayerData.CheckLevelFirstPass(level));
-        foreach (var name in mustBeReached.Split(',', StringSplitOptions.RemoveEmptyEntries)) Assert.Contains(name, tapped);
-        Assert.Empty(tappedTooEarly);
+        return run;
 
         void OnPress(ObjectController? hit)
         {
             if (hit is null) return;
-            tapped.Add(hit.GameObject.Name);
+            run.Tapped.Add(hit.GameObject.Name);
             // Reaching an object still held back or still under the sand would skip the level's little story.
-            if (CurrentLevelDataManager.CheckIsInPrepositionList(hit.Index)) tappedTooEarly.Add(hit.GameObject.Name);
-            if (hit.GetComponent<DugOutTarget>() is { Freed: false }) tappedTooEarly.Add(hit.GameObject.Name);
+            if (CurrentLevelDataManager.CheckIsInPrepositionList(hit.Index)) run.TappedTooEarly.Add(hit.GameObject.Name);
+            if (hit.GetComponent<DugOutTarget>() is { Freed: false }) run.TappedTooEarly.Add(hit.GameObject.Name);
         }
     }
 }
