@@ -220,6 +220,7 @@ public class Gdpr : Behaviour
         Prefs.SetInt(ANALYTICS, IsOn(switchbutton1) ? 0 : 1);
         Prefs.SetInt(ADVERTISING, IsOn(switchbutton2) ? 0 : 1);
         Prefs.Save();
+        OrvaneHelper.AnalyticsChoiceSaved();
         if (postCallback) PostGDPRCallback();
     }
 
