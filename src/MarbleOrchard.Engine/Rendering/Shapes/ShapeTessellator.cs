@@ -20,17 +20,50 @@ public static class ShapeTessellator
     {
         var n = path.Length;
         if (n < 3) return;
-        Verts.Clear(); Idx.Clear();
-        var sign = SignedArea(path) >= 0 ? 1f : -1f;
-        // Inner points sit half a fringe inside the outline, outer ones half outside with zero alpha.
-        OffsetPath(path, -fringe * 0.5f * sign, closed: true);
-        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, colors[i]));
-        OffsetPath(path, fringe * 0.5f * sign, closed: true);
-        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, colors[i].WithAlpha(0)));
+        var sign = BeginFill(path, colors, default, fringe);
         if (convex)
             for (var i = 1; i < n - 1; i++) { Idx.Add(0); Idx.Add(i); Idx.Add(i + 1); }
         else
             Triangulate(path, sign);
+        EndFill(list, n);
+    }
+
+    /// <summary>
+    /// Fills a closed outline in one colour with triangles already known (indices into the outline), for
+    /// shapes triangulated once and drawn every frame under changing transforms.
+    /// </summary>
+    public static void Fill(DrawList list, ReadOnlySpan<Vector2> path, ReadOnlySpan<int> triangles, Color color, float fringe)
+    {
+        var n = path.Length;
+        if (n < 3 || triangles.Length == 0) return;
+        BeginFill(path, default, color, fringe);
+        foreach (var i in triangles) Idx.Add(i);
+        EndFill(list, n);
+    }
+
+    /// <summary>
+    /// One device pixel in the list's pixels, as the camera recorder hands it to renderers: the picture on
+    /// the screen is painted scaled by the device scale, off-screen targets are painted as they are.
+    /// </summary>
+    public static float DevicePixelOf(DrawList list) => list.Target is null ? 1f / RenderPipeline.Current.DeviceScale : 1f;
+
+    // The two rings of a fill: inner points half a fringe inside the outline, outer ones half outside with
+    // zero alpha. Per-point colours when given, else one colour. Returns the winding (+1 counter-clockwise).
+    private static float BeginFill(ReadOnlySpan<Vector2> path, ReadOnlySpan<Color> colors, Color color, float fringe)
+    {
+        var n = path.Length;
+        Verts.Clear(); Idx.Clear();
+        var sign = SignedArea(path) >= 0 ? 1f : -1f;
+        OffsetPath(path, -fringe * 0.5f * sign, closed: true);
+        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, colors.IsEmpty ? color : colors[i]));
+        OffsetPath(path, fringe * 0.5f * sign, closed: true);
+        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, (colors.IsEmpty ? color : colors[i]).WithAlpha(0)));
+        return sign;
+    }
+
+    // The fringe strip between the rings, then the whole fill goes into the list.
+    private static void EndFill(DrawList list, int n)
+    {
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
