@@ -16,7 +16,11 @@ public static class DashboardEndpoints
         MapFigures(app, "/api/consent", queries.ConsentAsync);
         MapFigures(app, "/api/crashes", queries.CrashesAsync);
         MapFigures(app, "/api/summary", queries.SummaryAsync);
-        app.MapGet("/api/versions", async (HttpContext context) => Results.Json(await queries.VersionsAsync(context.RequestAborted)));
+        // A block body: an expression-bodied handler would bind as a plain request delegate and drop the result.
+        app.MapGet("/api/versions", async (HttpContext context) =>
+        {
+            return Results.Json(await queries.VersionsAsync(context.RequestAborted));
+        });
     }
 
     private static void MapFigures<T>(WebApplication app, string path, Func<DashboardFilter, CancellationToken, Task<T>> figures) =>
