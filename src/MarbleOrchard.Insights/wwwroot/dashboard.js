@@ -19,6 +19,10 @@ async function figures(name) {
 
 function draw(id, config) {
   if (charts[id]) charts[id].destroy();
+  // An empty chart says so instead of showing bare axes.
+  const empty = config.data.datasets.every(d => d.data.every(v => !v));
+  const canvas = document.getElementById(id);
+  canvas.closest('figure').dataset.empty = empty ? 'nothing recorded yet' : '';
   config.options = Object.assign({ responsive: true, maintainAspectRatio: false, animation: false }, config.options || {});
   charts[id] = new Chart(document.getElementById(id), config);
 }
@@ -34,7 +38,7 @@ function drawFunnel(levels) {
         { label: 'abandon rate (%)', type: 'line', yAxisID: 'rate', data: levels.map(l => Math.round(l.abandonRate * 1000) / 10), borderColor: palette[3], backgroundColor: palette[3] },
       ],
     },
-    options: { scales: { y: { beginAtZero: true, title: { display: true, text: 'plays' } }, rate: { position: 'right', min: 0, max: 100, grid: { drawOnChartArea: false }, title: { display: true, text: '%' } } } },
+    options: { scales: { y: { beginAtZero: true, ticks: { precision: 0 }, title: { display: true, text: 'plays' } }, rate: { position: 'right', min: 0, max: 100, grid: { drawOnChartArea: false }, title: { display: true, text: '%' } } } },
   });
 }
 
@@ -69,13 +73,13 @@ function drawTips(levels) {
 
 function drawDaily(days) {
   draw('daily', {
-    type: 'line',
+    type: 'bar',
     data: {
       labels: days.map(d => d.day),
       datasets: [
-        { label: 'installs', data: days.map(d => d.installs), borderColor: palette[0], backgroundColor: palette[0] },
-        { label: 'sessions', data: days.map(d => d.sessions), borderColor: palette[2], backgroundColor: palette[2] },
-        { label: 'players', data: days.map(d => d.players), borderColor: palette[1], backgroundColor: palette[1] },
+        { label: 'installs', data: days.map(d => d.installs), backgroundColor: palette[0] },
+        { label: 'sessions', data: days.map(d => d.sessions), backgroundColor: palette[2] },
+        { label: 'players', data: days.map(d => d.players), backgroundColor: palette[1] },
       ],
     },
     options: { scales: { y: { beginAtZero: true, ticks: { precision: 0 } } } },
