@@ -65,11 +65,32 @@ public sealed class LevelViewTests
     public void The_choice_is_in_the_store_file_before_the_scene_switches()
     {
         using var host = new ScreenHost();
+        host.WriteLevelScenes(9);
         var view = UIManager.OpenWindow<LevelView>(-1)!;
         view.LevelItemList[8].OnSelect(view.GameObject);
 
         // Read the file back as a restarted app would, before any frame runs.
         var restarted = new PreferenceStore(host.Game.PrefsFile);
         Assert.Equal(9, restarted.GetInt(ConstantDefine.CURRENT_LEVEL_INDEX, 1));
+    }
+
+    [Fact]
+    public void A_level_not_in_the_build_is_dimmed_and_tapping_it_keeps_the_level_select_and_the_save()
+    {
+        using var host = new ScreenHost();
+        host.WriteLevelScenes(3, 25);
+        PlayerData.CurrentLevelIndex = 3;
+        var view = UIManager.OpenWindow<LevelView>(-1)!;
+        var missing = view.LevelItemList[6];
+
+        host.Tap(missing.ClickButton!);
+
+        Assert.Equal(3, PlayerData.CurrentLevelIndex);
+        Assert.Equal(3, new PreferenceStore(host.Game.PrefsFile).GetInt(ConstantDefine.CURRENT_LEVEL_INDEX, 1));
+        Assert.True(UIManager.IsActiveWindow<LevelView>());
+        Assert.Null(UIManager.GetWindow<FadeView>());
+        Assert.Contains(host.Game.Logs, l => l.Message.Contains($"Scene '{LevelTemplate.Tem(7)!.SceneName}' couldn't be loaded"));
+        Assert.True(Engine.UI.CanvasGroup.Resolve(missing.Transform).alpha < 0.6f);
+        Assert.Equal(1f, Engine.UI.CanvasGroup.Resolve(view.LevelItemList[24].Transform).alpha);
     }
 }
