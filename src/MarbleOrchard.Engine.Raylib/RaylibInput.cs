@@ -36,7 +36,7 @@ internal sealed class RaylibInput
         }
         last = position;
         var wheel = RL.GetMouseWheelMove();
-        if (wheel != 0) input.QueueScroll(wheel);
+        if (wheel != 0) input.QueueScroll(wheel, position);
         foreach (var (key, rk) in Keys)
         {
             if (RL.IsKeyPressed(rk)) input.QueueKey(key, true);
