@@ -75,6 +75,7 @@ public sealed class RaylibBackend : IBackend
 
     public float BeginFrame(World world)
     {
+        if (RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ToggleFullScreen();
         Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), Screen.Width, Screen.Height);
         var focused = RL.IsWindowFocused();
         if (focused != world.Application.IsFocused) world.SetFocus(focused);
@@ -114,6 +115,14 @@ public sealed class RaylibBackend : IBackend
         RL.ExportImage(image, path);
         RL.UnloadImage(image);
     }
+
+    /// <summary>
+    /// F11: the window covers the whole monitor without a frame, or goes back to its place and size. A borderless
+    /// window rather than a change of video mode, so the desktop keeps its resolution and the switch is instant.
+    /// </summary>
+    public void ToggleFullScreen() => RL.ToggleBorderlessWindowed();
+
+    public bool IsFullScreen => RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Resizes the window (there is no window manager under Xvfb to do it).</summary>
     public void SetWindowSize(int width, int height) => RL.SetWindowSize(width, height);
