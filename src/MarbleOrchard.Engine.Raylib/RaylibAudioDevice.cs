@@ -35,7 +35,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         RL.InitAudioDevice();
         opened = true;
         IsReady = RL.IsAudioDeviceReady();
-        Log.Debug(IsReady ? "Sound device ready" : "The sound device did not come up: the game plays silent");
+        if (!IsReady) Log.Warning("The sound device did not come up: the game plays silent");
     }
 
     public bool IsReady { get; private set; }

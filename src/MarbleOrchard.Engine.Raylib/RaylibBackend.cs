@@ -75,13 +75,13 @@ public sealed class RaylibBackend : IBackend
 
     public float BeginFrame(World world)
     {
-        if (RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ToggleFullScreen();
         Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), Screen.Width, Screen.Height);
         var focused = RL.IsWindowFocused();
         if (focused != world.Application.IsFocused) world.SetFocus(focused);
         var minimised = RL.IsWindowMinimized();
         if (minimised != world.Application.IsPaused) world.SetPaused(minimised);
         input.Read(world, Letterbox);
+        if (input.FullScreenPressed) ToggleFullScreen();
         return RL.GetFrameTime();
     }
 
