@@ -148,6 +148,10 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     public System.Numerics.Vector2 WindowToPicture(System.Numerics.Vector2 window, int pictureHeight) =>
         new((window.X - OffsetX) / Scale, pictureHeight - (window.Y - OffsetY) / Scale);
 
+    /// <summary>A window pixel to a point of the game's picture where <paramref name="area"/> puts it on the screen.</summary>
+    public System.Numerics.Vector2 WindowToPicture(System.Numerics.Vector2 window, PictureArea area) =>
+        area.DeviceToPicture(WindowToPicture(window, Screen.Height));
+
     /// <summary>A picture pixel (origin bottom-left) to a window pixel (origin top-left).</summary>
     public System.Numerics.Vector2 PictureToWindow(System.Numerics.Vector2 picture, int pictureHeight) =>
         new(picture.X * Scale + OffsetX, (pictureHeight - picture.Y) * Scale + OffsetY);

@@ -26,7 +26,7 @@ internal sealed class RaylibInput
     public void Read(World world, Letterbox letterbox, Platform.PictureArea area)
     {
         var input = world.Input;
-        var position = area.DeviceToPicture(letterbox.WindowToPicture(RL.GetMousePosition(), Platform.Screen.Height));
+        var position = letterbox.WindowToPicture(RL.GetMousePosition(), area);
         if (RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
         {
             input.QueuePointer(new PointerEvent(0, position, PointerPhase.Began));
