@@ -75,6 +75,7 @@ public class TalkView : BaseView
             text!.Font = PreloadData.CurrentFont() ?? text.Font;
             text.Value = shown;
         }
+        if (BgNode != null) BgNode.LocalScale = new Vector3(IsFlip ? -1f : 1f, 1f, 1f);
         Follow();
     }
 

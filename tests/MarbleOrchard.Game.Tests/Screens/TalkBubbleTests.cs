@@ -35,6 +35,33 @@ public class TalkBubbleTests
     }
 
     [Theory]
+    // speaker in world units (the interface's world: 128 px a unit), flipped
+    [InlineData(2.6f, 0f, true)]
+    [InlineData(2.6f, 0f, false)]
+    [InlineData(-2.5f, 0f, false)]
+    [InlineData(0f, 4.8f, false)]
+    [InlineData(2.6f, 4.8f, true)]
+    public void A_bubble_by_any_edge_stays_inside_flipped_or_not(float x, float y, bool flip)
+    {
+        using var host = new LevelPlayHost();
+        var speaker = new Engine.Core.GameObject("Speaker");
+        speaker.Transform.Position = new Vector3(x, y, 0);
+        var talk = UIManager.OpenWindow<TalkView>(-1, "plain words", speaker.Transform, 5f, flip, 0f, 0f, false)!;
+        host.Host.Step();
+        Canvas.ForceUpdateCanvases();
+        var bubble = ScreenRects.Of((RectTransform)talk.GetBgNode()!.Find("Bubble")!);
+        var tail = ScreenRects.Of((RectTransform)talk.GetBgNode()!.Find("Tail")!);
+        var text = ScreenRects.Of((RectTransform)talk.GetContentNode()!);
+        var point = RectTransformUtility.WorldToScreenPoint((RectTransform)talk.Transform, speaker.Transform.Position);
+        Assert.True(ScreenRects.Inside(bubble, ScreenRects.Picture), $"bubble {bubble} leaves the picture");
+        Assert.True(ScreenRects.Inside(text, bubble), $"text {text} leaves its bubble {bubble}");
+        Assert.True(MathF.Abs(tail.Center.X - point.X) <= 60.5f, $"tail at {tail.Center.X}, speaker at {point.X}");
+        // Below the speaker when there is no room above; the tail always on the side facing the speaker.
+        Assert.Equal(y > 4f, bubble.YMax < point.Y);
+        Assert.True(bubble.YMax < point.Y ? tail.YMax > bubble.YMax : tail.YMin < bubble.YMin, $"tail {tail} faces away from the speaker");
+    }
+
+    [Theory]
     [InlineData(12, "english")]
     [InlineData(16, "english")]
     [InlineData(12, "chinese")]
