@@ -2,7 +2,7 @@ using MarbleOrchard.Engine.Raylib;
 
 namespace MarbleOrchard.App.Tests;
 
-/// <summary>A test that opens a real window: skipped unless a display answers (run with `xvfb-run -a dotnet test`).</summary>
+/// <summary>A test that opens the game window: skipped unless a display answers (run under `xvfb-run -a`).</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
