@@ -55,6 +55,11 @@ public sealed class RowWriter : IAsyncDisposable
     {
         await using var connection = await database.ConnectAsync();
         await using var transaction = await connection.BeginTransactionAsync();
+        if (connection.CanCreateBatch)
+        {
+            await StoreAsBatchAsync(connection, transaction, batch);
+            return;
+        }
         var commands = new Dictionary<StoredTable, DbCommand>();
         try
         {
@@ -74,6 +79,29 @@ public sealed class RowWriter : IAsyncDisposable
         {
             foreach (var command in commands.Values) await command.DisposeAsync();
         }
+    }
+
+    /// <summary>Where the provider can (PostgreSQL), every insert of the commit goes in one round trip.</summary>
+    private static async Task StoreAsBatchAsync(DbConnection connection, DbTransaction transaction, List<Pending> pending)
+    {
+        await using var batch = connection.CreateBatch();
+        batch.Transaction = transaction;
+        foreach (var row in pending.SelectMany(p => p.Rows))
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = row.Table.InsertSql;
+            for (var i = 0; i < row.Values.Length; i++)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = "@p" + i;
+                parameter.DbType = row.Table.Columns[i].Type;
+                parameter.Value = row.Values[i] ?? DBNull.Value;
+                command.Parameters.Add(parameter);
+            }
+            batch.BatchCommands.Add(command);
+        }
+        await batch.ExecuteNonQueryAsync();
+        await transaction.CommitAsync();
     }
 
     private static DbCommand Prepare(DbConnection connection, DbTransaction transaction, StoredTable table)
