@@ -18,6 +18,9 @@ public static class DataChecks
     internal static void Install()
     {
         GraphFormat.EnsureRegistered();
+        Assets.Compact.CompactForms.RegisterKinds(typeof(DTNode), (name, declared) => GraphTypes.FindNode(name) is { } t && declared.IsAssignableFrom(t) ? t : null);
+        Assets.Compact.CompactForms.RegisterKinds(typeof(GraphTask), (name, declared) => GraphTypes.FindTask(name, declared));
+        Assets.Compact.CompactForms.RegisterRecord(typeof(DialogueTree));
         AnimationClip.Register();
         SkeletonData.Register();
         AssetValidator.ExtraChecks.Add(CheckDataFiles);

@@ -24,6 +24,9 @@ public static class FieldConverter
         lock (Custom) Custom[type] = converter;
     }
 
+    /// <summary>Whether a subsystem reads values of <paramref name="type"/> itself.</summary>
+    internal static bool HasCustom(Type type) => FindCustom(type) is not null;
+
     private static Converter? FindCustom(Type type)
     {
         lock (Custom)

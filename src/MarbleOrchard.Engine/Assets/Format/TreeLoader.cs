@@ -35,7 +35,14 @@ public static class TreeLoader
         BuildTemplateAsset(fullPath, resourcePath, report)?.Root;
 
     /// <summary>Builds a template file with its params; null when the file is not a template.</summary>
-    public static TemplateAsset? BuildTemplateAsset(string fullPath, string resourcePath, LoadReport report)
+    public static TemplateAsset? BuildTemplateAsset(string fullPath, string resourcePath, LoadReport report) =>
+        BuildTemplateAsset(() => File.ReadAllBytes(fullPath), resourcePath, report);
+
+    /// <summary>Builds template text that is not (or not yet) a file, such as a rewritten file being checked.</summary>
+    public static TemplateAsset? BuildTemplateText(string text, string resourcePath, LoadReport report) =>
+        BuildTemplateAsset(() => System.Text.Encoding.UTF8.GetBytes(text), resourcePath, report);
+
+    private static TemplateAsset? BuildTemplateAsset(Func<byte[]> read, string resourcePath, LoadReport report)
     {
         loadingTemplates ??= new HashSet<string>();
         if (!loadingTemplates.Add(resourcePath))
@@ -45,7 +52,7 @@ public static class TreeLoader
         }
         try
         {
-            using var doc = Parse(fullPath, report);
+            using var doc = Parse(read, report);
             if (doc is null) return null;
             var file = doc.RootElement;
             if (KindOf(file) != FileKind.Template) return null;
@@ -73,9 +80,14 @@ public static class TreeLoader
     }
 
     /// <summary>Builds the detached roots of a scene file.</summary>
-    public static List<GameObject>? BuildScene(string fullPath, LoadReport report)
+    public static List<GameObject>? BuildScene(string fullPath, LoadReport report) => BuildScene(() => File.ReadAllBytes(fullPath), report);
+
+    /// <summary>Builds scene text that is not (or not yet) a file.</summary>
+    public static List<GameObject>? BuildSceneText(string text, LoadReport report) => BuildScene(() => System.Text.Encoding.UTF8.GetBytes(text), report);
+
+    private static List<GameObject>? BuildScene(Func<byte[]> read, LoadReport report)
     {
-        using var doc = Parse(fullPath, report);
+        using var doc = Parse(read, report);
         if (doc is null) return null;
         if (KindOf(doc.RootElement) != FileKind.Scene || doc.RootElement.GetProperty("objects").ValueKind != JsonValueKind.Array)
         {
@@ -90,11 +102,11 @@ public static class TreeLoader
         return roots;
     }
 
-    private static JsonDocument? Parse(string fullPath, LoadReport report)
+    private static JsonDocument? Parse(Func<byte[]> read, LoadReport report)
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(fullPath), JsonOptions.Document);
+            return JsonDocument.Parse(read(), JsonOptions.Document);
         }
         catch (JsonException e)
         {
