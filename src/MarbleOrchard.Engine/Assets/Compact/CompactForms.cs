@@ -9,6 +9,7 @@ public static class CompactForms
 {
     private static readonly Dictionary<Type, Func<string, Type, Type?>> Kinds = new();
     private static readonly HashSet<Type> Records = new();
+    private static readonly Dictionary<Type, string> Wrappers = new();
 
     /// <summary>Values of <paramref name="baseType"/> name their concrete kind in "type"; <paramref name="resolve"/> finds it.</summary>
     public static void RegisterKinds(Type baseType, Func<string, Type, Type?> resolve)
@@ -20,6 +21,21 @@ public static class CompactForms
     public static void RegisterRecord(Type type)
     {
         lock (Kinds) Records.Add(type);
+    }
+
+    /// <summary>
+    /// Values of the generic <paramref name="definition"/> are written as their type argument's value, or as an
+    /// object with <paramref name="boundKey"/> when bound to something else (a graph parameter and its variable).
+    /// </summary>
+    public static void RegisterWrapper(Type definition, string boundKey)
+    {
+        lock (Kinds) Wrappers[definition] = boundKey;
+    }
+
+    internal static string? WrapperKey(Type type)
+    {
+        if (!type.IsGenericType) return null;
+        lock (Kinds) return Wrappers.GetValueOrDefault(type.GetGenericTypeDefinition());
     }
 
     internal static Type? KindOf(Type declared, string name)

@@ -6,7 +6,6 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using MarbleOrchard.Engine.Assets.Format;
 using MarbleOrchard.Engine.Core;
-using MarbleOrchard.Engine.Graph;
 using MarbleOrchard.Engine.Mathematics;
 
 namespace MarbleOrchard.Engine.Assets.Compact;
@@ -28,8 +27,8 @@ internal static partial class ValueCompactor
     {
         if (node is null) return null;
         type = Nullable.GetUnderlyingType(type) ?? type;
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BBParameter<>))
-            return node is JsonObject o && o.ContainsKey("var") ? Numbers(node) : Value(node, type.GetGenericArguments()[0]);
+        if (CompactForms.WrapperKey(type) is { } bound)
+            return node is JsonObject o && o.ContainsKey(bound) ? Numbers(node) : Value(node, type.GetGenericArguments()[0]);
         if ((type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type)) && node is JsonObject reference && reference.ContainsKey("ref"))
         {
             if (type != typeof(GameObject) && reference["component"] is JsonValue c && c.TryGetValue<string>(out var name) && (name == type.Name || name == type.FullName))

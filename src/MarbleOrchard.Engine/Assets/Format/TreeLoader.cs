@@ -147,20 +147,18 @@ public static class TreeLoader
         }
 
         var name = node.TryGetProperty("name", out var n) ? n.GetString() ?? "" : null;
-        TemplateAsset? template = null;
-        if (node.TryGetProperty("template", out var templateRef))
-        {
-            var templatePath = templateRef.GetString() ?? "";
-            template = Resources.Load<TemplateAsset>(templatePath);
-            if (template is null) build.Report.Add(Join(parentPath, name ?? templatePath), "template", $"template '{templatePath}' not found");
-            else if (template.SeveralRoots) return TemplateInstance.BuildSeveral(node, template, parent, parentPath, build);
-        }
+        var isInstance = node.TryGetProperty("template", out var templateRef);
+        var templatePath = isInstance ? templateRef.GetString() ?? "" : "";
+        var template = isInstance ? Resources.Load<TemplateAsset>(templatePath) : null;
+        if (isInstance && template is null) build.Report.Add(Join(parentPath, name ?? templatePath), "template", $"template '{templatePath}' not found");
+        if (template is { SeveralRoots: true }) return TemplateInstance.BuildSeveral(node, template, parent, parentPath, build);
 
         GameObject go;
         if (template is not null) go = Instantiator.CloneDetached(template.Roots[0]);
         else
         {
-            go = GameObject.CreateDetached(name ?? (template is null && node.TryGetProperty("template", out var t) ? t.GetString() ?? "" : "GameObject"));
+            // A missing template leaves a bare object in its place, so the rest of the file still loads.
+            go = GameObject.CreateDetached(name ?? (isInstance ? templatePath : "GameObject"));
             if (node.TryGetProperty("transformType", out var tt))
             {
                 var type = ComponentRegistry.Find(tt.GetString() ?? "");
@@ -173,7 +171,7 @@ public static class TreeLoader
         var path = Join(parentPath, go.Name);
         parent?.AddChildRaw(go.Transform);
 
-        var body = ObjectBody.Read(node, go, path, isInstance: template is not null || node.TryGetProperty("template", out _), build);
+        var body = ObjectBody.Read(node, go, path, isInstance, build);
         var changes = template is null ? null : TemplateInstance.Read(node, template, new[] { go }, path, build);
         build.Later(context =>
         {
@@ -181,7 +179,7 @@ public static class TreeLoader
             changes?.Fill(context);
         });
 
-        if (!node.TryGetProperty("template", out _) && node.TryGetProperty("overrides", out _))
+        if (!isInstance && node.TryGetProperty("overrides", out _))
             build.Report.Add(path, "overrides", "overrides change an instance of a template; this entry names no \"template\"");
         foreach (var p in node.EnumerateObject())
             if (!ObjectBody.Keys.Contains(p.Name) && !TemplateInstance.Keys.Contains(p.Name) && template?.Params.ContainsKey(p.Name) != true)
