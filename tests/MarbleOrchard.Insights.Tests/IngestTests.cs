@@ -70,6 +70,7 @@ public sealed class IngestTests : IAsyncLifetime
     [InlineData("{\"$uid\":\"a\",\"$client\":\"Android\",\"$timezone\":\"GMT+08:00\",\"$events\":[{\"$action\":\"levelStart\",\"level\":\"1001\"}]}")]
     [InlineData("{\"$uid\":\"a\",\"$client\":\"Android\",\"$timezone\":\"GMT+08:00\",\"$events\":[{\"$action\":\"levelStart\",\"v1\":{\"nested\":1}}]}")]
     [InlineData("{\"$uid\":\"a\",\"$client\":\"Android\",\"$timezone\":\"GMT+08:00\",\"$events\":[{\"$action\":\"ok\"},{\"$action\":\"levelStart\",\"$time\":1.5}]}")]
+    [InlineData("{\"$uid\":\"a\",\"$client\":\"Android\",\"$timezone\":\"GMT+08:00\",\"$events\":[{\"$action\":\"gdpr\",\"v1\":\"1\\u0000\"}]}")]
     public async Task A_signed_body_that_is_not_an_event_post_is_answered_400_and_nothing_of_it_is_stored(string body)
     {
         var response = await service.Client.PostEventsAsync(body);

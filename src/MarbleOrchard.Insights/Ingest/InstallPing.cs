@@ -38,7 +38,7 @@ public static class InstallPing
         {
             var eq = pair.IndexOf('=', StringComparison.Ordinal);
             var name = eq < 0 ? pair : pair[..eq];
-            fields[name] = Uri.UnescapeDataString(eq < 0 ? "" : pair[(eq + 1)..]);
+            fields[name] = JsonFields.Checked(Uri.UnescapeDataString(eq < 0 ? "" : pair[(eq + 1)..]), name);
         }
         string Field(string name) => fields.TryGetValue(name, out var v) ? v : "";
         if (Field("id").Length == 0) throw new MalformedBodyException("the install ping has no device id");

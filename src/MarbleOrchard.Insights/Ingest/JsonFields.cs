@@ -23,7 +23,7 @@ public static class JsonFields
     /// <summary>A member that must be a string.</summary>
     public static string RequiredString(JsonElement obj, string name) =>
         obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
-            ? v.GetString()!
+            ? Checked(v.GetString()!, name)
             : throw new MalformedBodyException($"\"{name}\" is missing or not a string");
 
     /// <summary>A member that may be absent; a string, or a number or true/false written as its JSON text.</summary>
@@ -32,7 +32,7 @@ public static class JsonFields
         if (!obj.TryGetProperty(name, out var v)) return null;
         return v.ValueKind switch
         {
-            JsonValueKind.String => v.GetString(),
+            JsonValueKind.String => Checked(v.GetString()!, name),
             JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
             JsonValueKind.Null => null,
             _ => throw new MalformedBodyException($"\"{name}\" is not a plain value"),
@@ -46,6 +46,13 @@ public static class JsonFields
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var whole)) return whole;
         throw new MalformedBodyException($"\"{name}\" is not a whole number");
     }
+
+    /// <summary>
+    /// Text as it may be stored: no NUL character, which PostgreSQL refuses in text and other tools cut
+    /// text at.
+    /// </summary>
+    public static string Checked(string text, string name) =>
+        text.Contains('\0', StringComparison.Ordinal) ? throw new MalformedBodyException($"\"{name}\" holds a NUL character") : text;
 
     /// <summary>A finite number written as text ("7.35"), or null.</summary>
     public static double? Number(string? text) =>

@@ -11,6 +11,7 @@ namespace MarbleOrchard.Insights.Storage;
 public sealed class RowWriter : IAsyncDisposable
 {
     private const int MaxRequestsPerCommit = 512;
+    private const int MaxRowsPerCommit = 20_000;
 
     private readonly Database database;
     private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
@@ -37,18 +38,40 @@ public sealed class RowWriter : IAsyncDisposable
         while (await queue.Reader.WaitToReadAsync())
         {
             batch.Clear();
-            while (batch.Count < MaxRequestsPerCommit && queue.Reader.TryRead(out var next)) batch.Add(next);
-            try
+            var rows = 0;
+            while (batch.Count < MaxRequestsPerCommit && rows < MaxRowsPerCommit && queue.Reader.TryRead(out var next))
             {
-                await StoreAsync(batch);
-                foreach (var p in batch) p.Done.TrySetResult();
+                batch.Add(next);
+                rows += next.Rows.Count;
             }
-            catch (Exception e)
+            if (await TryStoreAsync(batch) is not { } failure) continue;
+            if (batch.Count == 1)
             {
-                // The loop must outlive a failed commit: those requests fail, later ones are stored.
-                foreach (var p in batch) p.Done.TrySetException(e);
+                batch[0].Done.TrySetException(failure);
+                continue;
+            }
+            // One request the database refuses must not fail the others that shared its commit.
+            foreach (var p in batch)
+            {
+                if (await TryStoreAsync([p]) is { } own) p.Done.TrySetException(own);
             }
         }
+    }
+
+    /// <summary>Stores the requests in one transaction and answers them; the failure, when there was one.</summary>
+    private async Task<Exception?> TryStoreAsync(List<Pending> requests)
+    {
+        try
+        {
+            await StoreAsync(requests);
+        }
+        catch (Exception e)
+        {
+            // The loop outlives a failed commit: later requests are still stored.
+            return e;
+        }
+        foreach (var p in requests) p.Done.TrySetResult();
+        return null;
     }
 
     private async Task StoreAsync(List<Pending> batch)
