@@ -33,5 +33,11 @@ public sealed class DashboardBrowserTests(GameRunFixture run, ITestOutputHelper 
         var shot = Path.Combine(Path.GetTempPath(), "mo-insights-dashboard.png");
         await File.WriteAllBytesAsync(shot, await browser.ScreenshotAsync());
         output.WriteLine("dashboard screenshot: " + shot);
+
+        // The filter form: a range after the run leaves the funnel empty and says so.
+        await browser.EvaluateAsync("document.querySelector('input[name=from]').value = '2999-01-01'; document.getElementById('filter').requestSubmit(); true");
+        await browser.WaitUntilAsync("document.body.dataset.ready === 'yes'", TimeSpan.FromSeconds(30));
+        Assert.Equal(0, (await browser.EvaluateAsync("Chart.getChart('funnel').data.labels.length")).GetInt32());
+        Assert.Equal("nothing recorded yet", (await browser.EvaluateAsync("document.getElementById('funnel').closest('figure').dataset.empty")).GetString());
     }
 }
