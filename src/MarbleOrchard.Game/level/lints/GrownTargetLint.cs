@@ -22,16 +22,28 @@ public sealed class GrownTargetLint : ILevelLint
         if (!scene.IsLevel) yield break;
         var targets = scene.TargetIds.Select(scene.Controller).Where(c => c is not null).Select(c => c!.GameObject).ToHashSet();
         foreach (var graph in scene.Graphs)
-        foreach (var site in graph.Sites())
+        foreach (var node in graph.Tree.nodes)
         {
-            if (site.Agent is not { } agent || !targets.Contains(agent) || ScaleAfter(site.Task, agent.Transform.LocalScale) is not { } scale) continue;
-            var shown = agent.Transform.LocalScale;
-            if (MathF.Abs(scale.X) > MathF.Abs(shown.X) * Tolerance || MathF.Abs(scale.Y) > MathF.Abs(shown.Y) * Tolerance)
-                yield return scene.Finding(Name, graph.Object, site.Field,
-                    $"{site.Task.GetType().Name} grows target '{agent.Name}' to {Show(scale)}, beyond the {Show(shown)} it has in the scene, so the find animation would shrink it: give it its full size in the scene");
-            else if (!LintScene.ActiveAtStart(agent) && site.Later.Any(t => SwitchesOn(t, graph, agent)))
-                yield return scene.Finding(Name, graph.Object, site.Field,
-                    $"{site.Task.GetType().Name} scales target '{agent.Name}' before it is switched on, so the find animation takes {Show(scale)} for its size: scale it after {nameof(SetActive)}");
+            var sites = graph.Sites().Where(s => ReferenceEquals(s.Node, node) && s.Agent is { } a && targets.Contains(a)).ToList();
+            foreach (var agent in sites.Select(s => s.Agent!).Distinct())
+            {
+                var shown = agent.Transform.LocalScale;
+                var scale = shown;
+                GraphSite? last = null;
+                foreach (var site in sites.Where(s => s.Agent == agent))
+                {
+                    if (ScaleAfter(site.Task, scale) is not { } next) continue;
+                    scale = next;
+                    last = site;
+                    if (!LintScene.ActiveAtStart(agent) && site.Later.Any(t => SwitchesOn(t, graph, agent)))
+                        yield return scene.Finding(Name, graph.Object, site.Field,
+                            $"{site.Task.GetType().Name} scales target '{agent.Name}' before it is switched on, so the find animation takes {Show(next)} for its size: scale it after {nameof(SetActive)}");
+                }
+                // A pulse that ends where it began is fine: only the scale the node leaves the target at counts.
+                if (last is not null && (MathF.Abs(scale.X) > MathF.Abs(shown.X) * Tolerance || MathF.Abs(scale.Y) > MathF.Abs(shown.Y) * Tolerance))
+                    yield return scene.Finding(Name, graph.Object, last.Field,
+                        $"{last.Task.GetType().Name} grows target '{agent.Name}' to {Show(scale)}, beyond the {Show(shown)} it has in the scene, so the find animation would shrink it: give it its full size in the scene");
+            }
         }
     }
 

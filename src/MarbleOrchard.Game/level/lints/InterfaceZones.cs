@@ -24,6 +24,9 @@ public static class InterfaceZones
     /// <summary>The tip button at the right edge: 588 px from the left, 244–356 px above the bottom.</summary>
     public static readonly Rect TipButton = new(588f, 244f, ScreenWidth - 588f, 356f - 244f);
 
+    /// <summary>The final-picture frame a final-picture stage shows above the collect list (300 × 300 px, centred 410 px up).</summary>
+    public static readonly Rect FinalPictureFrame = new(ScreenWidth / 2f - 150f, 260f, 300f, 300f);
+
     public sealed record Zone(string Name, Rect Area);
 
     public static IReadOnlyList<Zone> All { get; } = new[]

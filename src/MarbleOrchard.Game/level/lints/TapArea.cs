@@ -56,10 +56,13 @@ public sealed record TapArea(Vector2 Center, float Radius, Rect Box, bool IsCirc
 
     private static float PixelsPerUnit(Camera camera) => InterfaceZones.ScreenHeight / 2f / MathF.Max(0.01f, camera.OrthographicSize);
 
-    private static Func<Vector3, Vector2> ScreenMapping(Camera camera)
+    private static Func<Vector3, Vector2> ScreenMapping(Camera camera) => w => ToLogicalScreen(camera, w);
+
+    /// <summary>A world point as logical pixels from the screen's bottom-left corner, seen through an orthographic camera.</summary>
+    public static Vector2 ToLogicalScreen(Camera camera, Vector3 world)
     {
         var eye = camera.Transform.Position;
         var ppu = PixelsPerUnit(camera);
-        return w => new Vector2(InterfaceZones.ScreenWidth / 2f + (w.X - eye.X) * ppu, InterfaceZones.ScreenHeight / 2f + (w.Y - eye.Y) * ppu);
+        return new Vector2(InterfaceZones.ScreenWidth / 2f + (world.X - eye.X) * ppu, InterfaceZones.ScreenHeight / 2f + (world.Y - eye.Y) * ppu);
     }
 }

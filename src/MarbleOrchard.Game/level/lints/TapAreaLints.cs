@@ -81,7 +81,10 @@ public sealed class ObjectSizeLint : ILevelLint
     }
 }
 
-/// <summary>Every target and decoy lies on the screen and clear of the interface drawn over the level.</summary>
+/// <summary>
+/// Every target and decoy lies on the screen and clear of the interface drawn over the level; a target of a
+/// final-picture stage also clear of that stage's picture frame.
+/// </summary>
 public sealed class InterfaceClearanceLint : ILevelLint
 {
     public string Name => "interface";
@@ -94,6 +97,8 @@ public sealed class InterfaceClearanceLint : ILevelLint
             yield return scene.Finding(Name, null, "", "the level has no main camera to see its objects through");
             yield break;
         }
+        var pictureTargets = scene.Stages.Where(s => s.Node.GameType == GameType.Combination)
+            .SelectMany(s => s.Node.NeedFindIds).Select(t => scene.Controller(t.Id)?.GameObject).Where(go => go is not null).ToHashSet();
         foreach (var (go, role, area) in PlayObjects.Of(scene, camera))
         {
             if (area is null) continue;
@@ -101,6 +106,8 @@ public sealed class InterfaceClearanceLint : ILevelLint
             if (!area.OnScreen) yield return scene.Finding(Name, go, "transform", $"{where} reaches off the screen");
             foreach (var zone in InterfaceZones.All)
                 if (area.Overlaps(zone.Area)) yield return scene.Finding(Name, go, "transform", $"{where} lies under {zone.Name}");
+            if (pictureTargets.Contains(go) && area.Overlaps(InterfaceZones.FinalPictureFrame))
+                yield return scene.Finding(Name, go, "transform", $"{where} lies under the final-picture frame of its stage");
         }
     }
 }
