@@ -32,6 +32,7 @@ public sealed class LevelLintTests : IDisposable
     [InlineData("text-key-unknown.json", "text-key", "TreeController", "DialogueTreeController.graph.nodes[intro].actions[0].Content", "no '199900'")]
     [InlineData("skeleton-clip-unknown.json", "skeleton-clip", "TreeController", "DialogueTreeController.graph.nodes[intro].actions[0].animationReference", "no clip 'moonwalk'")]
     [InlineData("object-size-small.json", "object-size", "Target/Pin", "", "38 logical pixels")]
+    [InlineData("interface-final-picture.json", "interface", "Target/Seat", "transform", "lies under the final-picture frame of its stage")]
     [InlineData("held-back-tappable.json", "held-back", "Target/Key", "active", "can be tapped from the start")]
     [InlineData("looping-sound-unstopped.json", "looping-sound", "TreeController", "DialogueTreeController.graph.nodes[intro].actions[0].audioKey", "'knockdoor' loops and is not stopped")]
     [InlineData("looping-sound-restarted.json", "looping-sound", "Scripts/Pace", "DialogueTreeController.graph.nodes[pace].actions[0].audioKey", "started again on every round")]
