@@ -67,10 +67,10 @@ public static class StrictChecks
         if (Camera.Main is { } cam)
         {
             var p = TapArea.ToLogicalScreen(cam, worldPoint);
-            var zones = InterfaceZones.All.ToList();
-            if (CurrentLevelDataManager.GameType == GameType.Combination) zones.Add(new InterfaceZones.Zone("the final-picture frame", InterfaceZones.FinalPictureFrame));
-            foreach (var zone in zones.Where(z => z.Area.Contains(p)))
-                yield return string.Format(CultureInfo.InvariantCulture, "'{0}' is tapped at ({1:0}, {2:0}) px, under {3}", target.GameObject.Name, p.X, p.Y, zone.Name);
+            var zones = InterfaceZones.LevelObjectKeepOut.ToList();
+            if (CurrentLevelDataManager.GameType == GameType.Combination) zones.Add(("final-picture frame", InterfaceZones.FinalPictureFrame));
+            foreach (var (zone, _) in zones.Where(z => z.Picture.Contains(p)))
+                yield return string.Format(CultureInfo.InvariantCulture, "'{0}' is tapped at ({1:0}, {2:0}) px, under the {3}", target.GameObject.Name, p.X, p.Y, zone);
         }
     }
 }

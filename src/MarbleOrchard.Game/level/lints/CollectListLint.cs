@@ -17,8 +17,8 @@ public sealed class CollectListLint : ILevelLint
         {
             var list = stage.Node.NeedFindIds;
             var field = $"{stage.Field}.{nameof(LevelDataNode.NeedFindIds)}";
-            if (list.Count > InterfaceZones.CollectListCapacity)
-                yield return scene.Finding(Name, stage.Owner.Object, field, $"{list.Count} targets do not fit the collect list ({InterfaceZones.CollectListCapacity} at most)");
+            if (list.Count > CollectListLayout.MaxEntries)
+                yield return scene.Finding(Name, stage.Owner.Object, field, $"{list.Count} targets do not fit the collect list ({CollectListLayout.MaxEntries} at most)");
             for (var i = 0; i < list.Count; i++)
             {
                 var target = list[i];

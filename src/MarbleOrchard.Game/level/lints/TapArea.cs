@@ -23,7 +23,7 @@ public sealed record TapArea(Vector2 Center, float Radius, Rect Box, bool IsCirc
     }
 
     /// <summary>True when the whole area lies on the screen.</summary>
-    public bool OnScreen => Box.XMin >= 0f && Box.YMin >= 0f && Box.XMax <= InterfaceZones.ScreenWidth && Box.YMax <= InterfaceZones.ScreenHeight;
+    public bool OnScreen => Box.XMin >= 0f && Box.YMin >= 0f && Box.XMax <= InterfaceZones.PictureWidth && Box.YMax <= InterfaceZones.PictureHeight;
 
     /// <summary>The tap area of the object's first collider with an area; null when it has none.</summary>
     public static TapArea? Of(GameObject go, Camera camera)
@@ -54,7 +54,7 @@ public sealed record TapArea(Vector2 Center, float Radius, Rect Box, bool IsCirc
         return new TapArea(rect.Center, 0f, rect, false);
     }
 
-    private static float PixelsPerUnit(Camera camera) => InterfaceZones.ScreenHeight / 2f / MathF.Max(0.01f, camera.OrthographicSize);
+    private static float PixelsPerUnit(Camera camera) => InterfaceZones.PictureHeight / 2f / MathF.Max(0.01f, camera.OrthographicSize);
 
     private static Func<Vector3, Vector2> ScreenMapping(Camera camera) => w => ToLogicalScreen(camera, w);
 
@@ -63,6 +63,6 @@ public sealed record TapArea(Vector2 Center, float Radius, Rect Box, bool IsCirc
     {
         var eye = camera.Transform.Position;
         var ppu = PixelsPerUnit(camera);
-        return new Vector2(InterfaceZones.ScreenWidth / 2f + (world.X - eye.X) * ppu, InterfaceZones.ScreenHeight / 2f + (world.Y - eye.Y) * ppu);
+        return new Vector2(InterfaceZones.PictureWidth / 2f + (world.X - eye.X) * ppu, InterfaceZones.PictureHeight / 2f + (world.Y - eye.Y) * ppu);
     }
 }

@@ -66,6 +66,9 @@ internal static class PlayObjects
 /// <summary>Every target and decoy offers a finger at least 48 logical pixels.</summary>
 public sealed class ObjectSizeLint : ILevelLint
 {
+    /// <summary>The smallest tap area a target or decoy may offer.</summary>
+    public const float MinObjectSize = 48f;
+
     public string Name => "object-size";
 
     public IEnumerable<LintFinding> Check(LintScene scene)
@@ -75,8 +78,8 @@ public sealed class ObjectSizeLint : ILevelLint
         {
             if (area is null)
                 yield return scene.Finding(Name, go, "", $"the {role} has no collider with an area to tap");
-            else if (area.Size < InterfaceZones.MinObjectSize)
-                yield return scene.Finding(Name, go, "", $"the {role}'s tap area is {area.Size:0} logical pixels across, below {InterfaceZones.MinObjectSize:0}");
+            else if (area.Size < MinObjectSize)
+                yield return scene.Finding(Name, go, "", $"the {role}'s tap area is {area.Size:0} logical pixels across, below {MinObjectSize:0}");
         }
     }
 }
@@ -104,8 +107,8 @@ public sealed class InterfaceClearanceLint : ILevelLint
             if (area is null) continue;
             var where = $"the {role}'s tap area (x {area.Box.XMin:0}–{area.Box.XMax:0}, y {area.Box.YMin:0}–{area.Box.YMax:0} px from the bottom left)";
             if (!area.OnScreen) yield return scene.Finding(Name, go, "transform", $"{where} reaches off the screen");
-            foreach (var zone in InterfaceZones.All)
-                if (area.Overlaps(zone.Area)) yield return scene.Finding(Name, go, "transform", $"{where} lies under {zone.Name}");
+            foreach (var (zone, rect) in InterfaceZones.LevelObjectKeepOut)
+                if (area.Overlaps(rect)) yield return scene.Finding(Name, go, "transform", $"{where} lies under the {zone}");
             if (pictureTargets.Contains(go) && area.Overlaps(InterfaceZones.FinalPictureFrame))
                 yield return scene.Finding(Name, go, "transform", $"{where} lies under the final-picture frame of its stage");
         }

@@ -76,7 +76,6 @@ public sealed class LevelLintTests : IDisposable
         Assert.Equal(new[] { "Decoys/Crumb", "Target/ByTip", "Target/Edge", "Target/High", "Target/Low" }, byObject.Keys.Order());
         Assert.Contains(byObject["Target/High"], m => m.EndsWith("lies under the level banner", StringComparison.Ordinal));
         Assert.Contains(byObject["Target/Low"], m => m.EndsWith("lies under the collect list", StringComparison.Ordinal));
-        Assert.Contains(byObject["Target/Low"], m => m.EndsWith("lies under the banner strip", StringComparison.Ordinal));
         Assert.Contains(byObject["Target/ByTip"], m => m.EndsWith("lies under the tip button", StringComparison.Ordinal));
         Assert.Contains(byObject["Target/Edge"], m => m.EndsWith("reaches off the screen", StringComparison.Ordinal));
         Assert.Contains(byObject["Decoys/Crumb"], m => m.StartsWith("the decoy's tap area", StringComparison.Ordinal));
