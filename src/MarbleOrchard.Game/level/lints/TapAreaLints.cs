@@ -37,7 +37,7 @@ internal static class PlayObjects
         foreach (var graph in scene.Graphs)
         foreach (var site in graph.Sites())
         {
-            if (site.Agent != go || site.Task is not (SetActive or SetCollider2dEnable { Enable: true })) continue;
+            if (site.Agent != go || site.Task is not (SetActive { active.IsBound: false, active.value: true } or SetCollider2dEnable { Enable: true })) continue;
             if (site.Node is not ActionNode node) continue;
             Vector3? place = null;
             var at = go.Transform.LocalPosition;
