@@ -29,12 +29,15 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public bool Bonus { get; private set; }
     public bool Strict { get; private set; }
+
+    /// <summary>compact: only say which files are not compact.</summary>
+    public bool Check { get; private set; }
     public (int First, int Last)? Levels { get; private set; }
 
     public MarbleOrchard.Game.Native.AdsSimulationMode? Ads { get; private set; }
     public MarbleOrchard.App.Commands.TelemetryOptions Telemetry { get; } = new();
 
-    public static readonly string[] Commands = { "validate", "prefs", "bench", "shots" };
+    public static readonly string[] Commands = { "validate", "prefs", "bench", "shots", "compact", "new-level" };
 
     public const string Usage = """
         Marble Orchard — tap the right objects.
@@ -42,6 +45,9 @@ public sealed class CommandLine
         Usage:
           MarbleOrchard [options]                 play (opens the game window)
           MarbleOrchard validate                  check every scene and template in assets/
+          MarbleOrchard compact [FILE...] [--check]
+                                                  rewrite level scenes and final pictures in the compact form
+          MarbleOrchard new-level SCENE           write a playable level skeleton to Scenes/SCENE.json
           MarbleOrchard prefs                     print the stored preferences as JSON
           MarbleOrchard prefs set NAME VALUE --int|--float|--string
           MarbleOrchard prefs delete NAME
@@ -128,6 +134,7 @@ public sealed class CommandLine
                     case "--autoplay": c.Autoplay = true; break;
                     case "--bonus": c.Bonus = true; break;
                     case "--strict": c.Strict = true; break;
+                    case "--check": c.Check = true; break;
                     case "--levels":
                         var range = Next();
                         var ends = range.Split('-');
