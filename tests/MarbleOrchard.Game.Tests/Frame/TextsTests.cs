@@ -22,7 +22,7 @@ public sealed class TextsTests : IDisposable
     [Fact]
     public void The_table_has_19_interface_texts_then_52_dialogue_lines_in_order_all_in_both_languages()
     {
-        var rows = StringsTable.Rows;
+        var rows = StringsTemplate.Rows;
         Assert.Equal(71, rows.Count);
         Assert.Equal("ui_guide_01", rows[0].key);
         Assert.Equal("setting_noAds", rows[18].key);
