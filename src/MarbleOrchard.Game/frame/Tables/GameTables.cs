@@ -15,17 +15,19 @@ public static class GameTables
     internal static void HookIntoValidate() => AssetValidator.ExtraChecks.Add(Faults);
 
     /// <summary>
-    /// Reads the string, sound and level tables (faults are logged) and hands every text to the glyph set,
-    /// so font atlases are baked once with all the characters the game can show.
+    /// Reads the string, sound and level tables (faults are logged) and hands the texts of the configured
+    /// language to the glyph set, so font atlases are baked once with every character the game can show
+    /// rather than again each time a new line appears.
     /// </summary>
     public static void Load()
     {
         _ = SoundTemplate.Dic();
         _ = LevelTemplate.Dic();
+        var language = ConstantDefine.Nationa;
         foreach (var row in StringsTemplate.Rows)
         {
-            GlyphSet.Shared.AddText(row.text_zh);
-            GlyphSet.Shared.AddText(row.text_en);
+            var text = row.TextFor(language);
+            GlyphSet.Shared.AddText(text.Length > 0 ? text : row.text_en);
         }
     }
 
