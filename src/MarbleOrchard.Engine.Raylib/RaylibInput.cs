@@ -6,7 +6,11 @@ using KK = Raylib_cs.KeyboardKey;
 
 namespace MarbleOrchard.Engine.Raylib;
 
-/// <summary>Reads the mouse (the primary pointer, finger 0), wheel and keys into the world's input queue, mapped through the letterbox.</summary>
+/// <summary>
+/// Reads the mouse (the primary pointer, finger 0), wheel and keys into the world's input queue, mapped through
+/// the letterbox onto the device screen and from there into the picture (a point in a reserved strip lies
+/// outside the picture, where the strip's own interface is).
+/// </summary>
 internal sealed class RaylibInput
 {
     private static readonly (Key key, KK raylib)[] Keys =
@@ -19,10 +23,10 @@ internal sealed class RaylibInput
     private Vector2 last;
     private bool held;
 
-    public void Read(World world, Letterbox letterbox)
+    public void Read(World world, Letterbox letterbox, Platform.PictureArea area)
     {
         var input = world.Input;
-        var position = letterbox.WindowToPicture(RL.GetMousePosition(), Platform.Screen.Height);
+        var position = letterbox.WindowToPicture(RL.GetMousePosition(), area);
         if (RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
         {
             input.QueuePointer(new PointerEvent(0, position, PointerPhase.Began));

@@ -12,7 +12,7 @@ public static class Network
 
     private static NetworkSettings Settings => World.HasCurrent ? World.Current.Service<NetworkSettings>() : Detached;
 
-    public static NetworkReachability Reachability => Settings.Override ?? SystemNetwork.Reachability;
+    public static NetworkReachability Reachability => Settings.Override ?? Settings.System.Reachability;
 
     /// <summary>Forces the answer for the current world (tests, the "--network" option); null asks the system.</summary>
     public static NetworkReachability? Override
@@ -45,4 +45,7 @@ public static class Network
 public sealed class NetworkSettings
 {
     public NetworkReachability? Override { get; set; }
+
+    /// <summary>Where the answer comes from without an override: the machine's interfaces (tests give their own).</summary>
+    internal SystemNetwork System { get; set; } = SystemNetwork.Shared;
 }

@@ -1,38 +1,58 @@
+using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 
 namespace MarbleOrchard.Engine.Net;
 
 /// <summary>Reads the operating system's interfaces; the answer is kept for a moment because games ask every frame.</summary>
-internal static class SystemNetwork
+internal sealed class SystemNetwork
 {
-    private const long RefreshMilliseconds = 2000;
-    private static NetworkReachability cached;
-    private static long checkedAt = long.MinValue;
+    public const long RefreshMilliseconds = 2000;
 
-    public static NetworkReachability Reachability
+    /// <summary>The machine's interfaces on the machine's monotonic clock.</summary>
+    public static SystemNetwork Shared { get; } = new(InterfaceState.ReadSystem, () => Environment.TickCount64);
+
+    private readonly Func<IEnumerable<InterfaceState>> readInterfaces;
+    private readonly Func<long> milliseconds;
+    private readonly Lock gate = new();
+    private NetworkReachability cached;
+    // A "never" time would overflow the subtraction below; a flag cannot.
+    private bool probed;
+    private long checkedAt;
+
+    public SystemNetwork(Func<IEnumerable<InterfaceState>> readInterfaces, Func<long> milliseconds)
+    {
+        this.readInterfaces = readInterfaces;
+        this.milliseconds = milliseconds;
+    }
+
+    public NetworkReachability Reachability
     {
         get
         {
-            var now = Environment.TickCount64;
-            if (now - checkedAt >= RefreshMilliseconds)
+            lock (gate)
             {
-                cached = Probe();
-                checkedAt = now;
+                var now = milliseconds();
+                if (!probed || now - checkedAt >= RefreshMilliseconds)
+                {
+                    cached = Probe();
+                    checkedAt = now;
+                    probed = true;
+                }
+                return cached;
             }
-            return cached;
         }
     }
 
-    private static NetworkReachability Probe()
+    private NetworkReachability Probe()
     {
         try
         {
             var best = NetworkReachability.NotReachable;
-            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            foreach (var nic in readInterfaces())
             {
-                if (nic.OperationalStatus != OperationalStatus.Up || !HasRoutableAddress(nic)) continue;
-                var kind = Classify(nic.NetworkInterfaceType);
+                if (!nic.IsUp || !nic.Addresses.Any(IsRoutable)) continue;
+                var kind = Classify(nic.Type);
                 if (kind == NetworkReachability.ReachableViaLocalAreaNetwork) return kind;
                 if (kind > best) best = kind;
             }
@@ -51,16 +71,11 @@ internal static class SystemNetwork
         _ => NetworkReachability.ReachableViaLocalAreaNetwork,
     };
 
-    private static bool HasRoutableAddress(NetworkInterface nic)
+    private static bool IsRoutable(IPAddress ip)
     {
-        foreach (var a in nic.GetIPProperties().UnicastAddresses)
-        {
-            var ip = a.Address;
-            if (System.Net.IPAddress.IsLoopback(ip)) continue;
-            if (ip.AddressFamily == AddressFamily.InterNetworkV6 && (ip.IsIPv6LinkLocal || ip.IsIPv6SiteLocal)) continue;
-            if (ip.AddressFamily == AddressFamily.InterNetwork && ip.GetAddressBytes() is [169, 254, ..]) continue;
-            return true;
-        }
-        return false;
+        if (IPAddress.IsLoopback(ip)) return false;
+        if (ip.AddressFamily == AddressFamily.InterNetworkV6 && (ip.IsIPv6LinkLocal || ip.IsIPv6SiteLocal)) return false;
+        if (ip.AddressFamily == AddressFamily.InterNetwork && ip.GetAddressBytes() is [169, 254, ..]) return false;
+        return true;
     }
 }

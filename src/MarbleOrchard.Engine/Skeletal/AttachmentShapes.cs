@@ -1,17 +1,22 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Rendering;
+using MarbleOrchard.Engine.Rendering.Shapes;
 
 namespace MarbleOrchard.Engine.Skeletal;
 
 /// <summary>
-/// Outlines and fills for the rounded-rect and polygon attachment shapes. Outlines are built in the
+/// Outlines and fills for the attachment shapes drawn without a sprite. Outlines are built in the
 /// attachment's unit box (x and y in -0.5..0.5 of its width and height) and triangulated there, so the
 /// triangles stay valid under any bone rotation, scale or flip; only the vertices are mapped onto the quad.
 /// </summary>
 public static class AttachmentShapes
 {
     private const int CornerSegments = 6;
+    private const int EllipseSegments = 4 * CornerSegments;
+
+    // Reused between draws (main thread only, like the tessellator's own buffers).
+    private static Vector2[] mapped = new Vector2[64];
 
     /// <summary>Outline of a rectangle of <paramref name="width"/> × <paramref name="height"/> with corners
     /// rounded by <paramref name="radius"/> (clamped to half the shorter side), in unit-box coordinates.</summary>
@@ -75,17 +80,35 @@ public static class AttachmentShapes
         return result.ToArray();
     }
 
-    /// <summary>Fills a unit-box outline mapped onto the quad bl, br, tr, tl.</summary>
-    public static void Fill(DrawList list, ReadOnlySpan<Vector2> quad, ReadOnlySpan<Vector2> outline, ReadOnlySpan<int> triangles, Color color)
+    /// <summary>The unit box's own outline: a plain rectangle attachment.</summary>
+    public static Vector2[] RectOutline() =>
+        new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) };
+
+    /// <summary>The ellipse inscribed in the unit box, counter-clockwise.</summary>
+    public static Vector2[] EllipseOutline()
+    {
+        var points = new Vector2[EllipseSegments];
+        for (var i = 0; i < EllipseSegments; i++)
+        {
+            var a = i * MathF.Tau / EllipseSegments;
+            points[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.5f;
+        }
+        return points;
+    }
+
+    /// <summary>
+    /// Fills a unit-box outline mapped onto the quad bl, br, tr, tl (target pixels), with the same soft
+    /// fringe of <paramref name="fringe"/> pixels as shapes, so characters' edges are anti-aliased too.
+    /// </summary>
+    public static void Fill(DrawList list, ReadOnlySpan<Vector2> quad, ReadOnlySpan<Vector2> outline, ReadOnlySpan<int> triangles, Color color, float fringe)
     {
         if (triangles.Length == 0) return;
         var centre = (quad[0] + quad[2]) / 2;
         var axisX = quad[1] - quad[0];
         var axisY = quad[3] - quad[0];
-        var v = new Vertex[outline.Length];
-        for (var i = 0; i < outline.Length; i++)
-            v[i] = new Vertex(centre + axisX * outline[i].X + axisY * outline[i].Y, new Vector2(outline[i].X + 0.5f, outline[i].Y + 0.5f), color);
-        list.Triangles(null, null, v, triangles);
+        if (mapped.Length < outline.Length) mapped = new Vector2[outline.Length * 2];
+        for (var i = 0; i < outline.Length; i++) mapped[i] = centre + axisX * outline[i].X + axisY * outline[i].Y;
+        ShapeTessellator.Fill(list, mapped.AsSpan(0, outline.Length), triangles, color, fringe);
     }
 
     private static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-10f;

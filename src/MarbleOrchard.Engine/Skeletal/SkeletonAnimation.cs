@@ -4,6 +4,7 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Rendering;
+using MarbleOrchard.Engine.Rendering.Shapes;
 
 namespace MarbleOrchard.Engine.Skeletal;
 
@@ -110,6 +111,7 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
     {
         var s = Skeleton;
         if (s is null) return;
+        var fringe = ShapeTessellator.DevicePixelOf(list);
         foreach (var (slot, corners) in SlotQuads())
         {
             var a = slot.Data.Attachment;
@@ -118,9 +120,11 @@ public class SkeletonAnimation : Behaviour, IWorldDrawable
             for (var i = 0; i < 4; i++) corners[i] = Vector2.Transform(corners[i], worldToTarget);
             var sprite = SpriteOf(a.Sprite);
             if (sprite is not null) list.Quad(sprite.Texture, null, corners[0], corners[1], corners[2], corners[3], sprite.Uv, colour);
-            else if (a.Shape == AttachmentShape.Rect) list.Quad(null, null, corners[0], corners[1], corners[2], corners[3], new Rect(0, 0, 1, 1), colour);
-            else if (a.Shape == AttachmentShape.Ellipse) FlatShapes.Ellipse(list, corners, colour);
-            else { var (outline, triangles) = a.Fill(); AttachmentShapes.Fill(list, corners, outline, triangles, colour); }
+            else
+            {
+                var (outline, triangles) = a.Fill();
+                AttachmentShapes.Fill(list, corners, outline, triangles, colour, fringe);
+            }
         }
     }
 

@@ -38,11 +38,17 @@ public sealed class AttachmentData
 
     private (Vector2[] outline, int[] triangles)? fill;
 
-    /// <summary>The unit-box outline and its triangles for RoundedRect and Polygon, built once.</summary>
+    /// <summary>The unit-box outline of the shape and its triangles, built once.</summary>
     internal (Vector2[] outline, int[] triangles) Fill()
     {
         if (fill is { } f) return f;
-        var outline = Shape == AttachmentShape.RoundedRect ? AttachmentShapes.RoundedRectOutline(Width, Height, Radius) : Points;
+        var outline = Shape switch
+        {
+            AttachmentShape.Rect => AttachmentShapes.RectOutline(),
+            AttachmentShape.Ellipse => AttachmentShapes.EllipseOutline(),
+            AttachmentShape.RoundedRect => AttachmentShapes.RoundedRectOutline(Width, Height, Radius),
+            _ => Points,
+        };
         fill = (outline, AttachmentShapes.Triangulate(outline));
         return fill.Value;
     }

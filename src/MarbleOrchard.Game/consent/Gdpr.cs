@@ -6,6 +6,7 @@ using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Monetisation;
 using MarbleOrchard.Game.Native;
+using MarbleOrchard.Game.Screens;
 using MarbleOrchard.Game.Telemetry;
 
 namespace MarbleOrchard.Game.Consent;
@@ -69,7 +70,14 @@ public class Gdpr : Behaviour
 
     public static void GameSettingButtonGoDGPR() => ChangeToThis(ChartBoostHasCD ? 2 : 3);
 
-    public static void StartGame() => ScenesApiManager.LoadCurrentScene(true);
+    public static void StartGame()
+    {
+        // A verdict during start-up: the loading screen enters the level when its bar is full, once.
+        if (LoadingView.IsShowing) return;
+        // The window replaced the loading screen at launch, and with it the start of the music.
+        if (Voice.CurrentMusicKey is null) Voice.PlayNewBgMusic(LoadingView.MusicKey);
+        ScenesApiManager.LoadCurrentScene(true);
+    }
 
     // The interface root brings the event system in a full run; a consent scene started alone needs its own.
     protected override void Awake()
@@ -212,6 +220,7 @@ public class Gdpr : Behaviour
         Prefs.SetInt(ANALYTICS, IsOn(switchbutton1) ? 0 : 1);
         Prefs.SetInt(ADVERTISING, IsOn(switchbutton2) ? 0 : 1);
         Prefs.Save();
+        OrvaneHelper.AnalyticsChoiceSaved();
         if (postCallback) PostGDPRCallback();
     }
 

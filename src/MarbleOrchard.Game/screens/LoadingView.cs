@@ -9,6 +9,10 @@ namespace MarbleOrchard.Game.Screens;
 public class LoadingView : BaseView
 {
     public const float BarSeconds = 3f;
+    public const string MusicKey = "Common:bg";
+
+    /// <summary>True while the loading screen is up: it enters the first level itself when its bar is full.</summary>
+    public static bool IsShowing => UIManager.GetWindow<LoadingView>() is not null;
 
     [NonSerialized] public Image? BarImage;
     [NonSerialized] private Tween? fill;
@@ -31,7 +35,7 @@ public class LoadingView : BaseView
     private static void OnBarFull()
     {
         UIManager.CloseAllWindows(true);
-        Voice.PlayNewBgMusic("Common:bg");
+        Voice.PlayNewBgMusic(MusicKey);
         ScenesApiManager.LoadCurrentScene(true);
     }
 }

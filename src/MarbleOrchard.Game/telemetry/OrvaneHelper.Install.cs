@@ -3,15 +3,34 @@ using System.Text;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Net;
 using MarbleOrchard.Engine.Serialization;
+using MarbleOrchard.Engine.Storage;
 using MarbleOrchard.Game.Native;
 
 namespace MarbleOrchard.Game.Telemetry;
 
-/// <summary>The install ping: one signed GET on the first run, no repeat.</summary>
+/// <summary>The first run's "$install" event and the install ping: one signed GET, no repeat.</summary>
 public partial class OrvaneHelper
 {
+    /// <summary>
+    /// "$install" and the install ping, once per device. While the player declines tracking neither is
+    /// sent and the device stays "not installed", so both go out once tracking is allowed again.
+    /// </summary>
+    private void ReportInstallOnce()
+    {
+        if (Prefs.GetInt(INSTALL_KEY, 0) != 0 || !PlayerAllowsTracking) return;
+        Prefs.SetInt(INSTALL_KEY, 1);
+        Prefs.Save();
+        TrackJust(EVENT_INSTALL,
+            ZorbUtils.GetTrevanBIStyleDeviceType(),
+            ZorbUtils.GetDeviceOSFullname(),
+            0,
+            TelemetryClock.Zone.StandardName);
+        TrackDomesticActiveUser();
+    }
+
     public void TrackDomesticActiveUser()
     {
+        if (!PlayerAllowsTracking) return;
         var tail = InstallTail(AppID, ZorbUtils.GetDeviceUID(), ZorbUtils.GetChannelName(),
             ZorbUtils.GetTrevanBIStyleDeviceType(), ZorbUtils.GetDeviceOSFullname());
         Log.Debug("Domestic Install Request URL : " + serverUrl + tail);

@@ -19,6 +19,7 @@ public partial class OrvaneHelper
     public const int RESEND_NUM = 2;
     public const int TIME_OUT = 40;
     public const string TimeoutError = "Request timeout";
+    public const string TrackingDeclinedLine = "The player declined analytics; tracking records are given up";
 
     public static string SEND_JSON = "";
     public static string WAIT_JSON = "";
@@ -82,6 +83,13 @@ public partial class OrvaneHelper
     public IEnumerator Post(string url, string json, bool needServerCallBack, int sendNum)
     {
         Log.Debug("POST网络状态:" + NetworkStateName());
+        // Declined after these events were made (a batch, the offline log): they are given up, not sent.
+        if (!PlayerAllowsTracking)
+        {
+            if (needServerCallBack) ResetSend();
+            Log.Debug(TrackingDeclinedLine);
+            yield break;
+        }
         if (!ZorbUtils.IsNetworkAvailable())
         {
             OVBrokenNetworkLog.AddNewLog(EventsOf(json));

@@ -83,17 +83,7 @@ public partial class OrvaneHelper : Behaviour
         Instance = this;
         sessionStartTime = TelemetryClock.UtcNow;
         OVBrokenNetworkLog.Init(Transform, ResendTrackOVEvent);
-        if (Prefs.GetInt(INSTALL_KEY, 0) == 0)
-        {
-            Prefs.SetInt(INSTALL_KEY, 1);
-            Prefs.Save();
-            TrackJust(EVENT_INSTALL,
-                ZorbUtils.GetTrevanBIStyleDeviceType(),
-                ZorbUtils.GetDeviceOSFullname(),
-                0,
-                TelemetryClock.Zone.StandardName);
-            TrackDomesticActiveUser();
-        }
+        ReportInstallOnce();
         AbTest.LoginInit();
         InvokeRepeating(nameof(DayTick), 1f, 1f);
     }
@@ -126,6 +116,12 @@ public partial class OrvaneHelper : Behaviour
         if (instance == null)
         {
             Log.Warning(NotInitialisedWarning);
+            return;
+        }
+        // A declined choice: nothing is made, numbered, sent or kept for later.
+        if (!PlayerAllowsTracking)
+        {
+            Log.Debug(TrackingDeclinedLine + ": " + eventName);
             return;
         }
         param ??= Array.Empty<object>();
@@ -192,7 +188,7 @@ public partial class OrvaneHelper : Behaviour
 
     public static string GetConfVersion() => remotVer;
 
-    public static bool IsOrvaneEnabled() => true;
+    public static bool IsOrvaneEnabled() => PlayerAllowsTracking;
 
     /// <summary>Play seconds of the running level, without the time the app spent in the background.</summary>
     private static double PlaySeconds() => gameTime.GetTime() - backTime.Total;

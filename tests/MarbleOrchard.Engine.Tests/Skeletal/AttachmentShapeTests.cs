@@ -89,23 +89,66 @@ public class AttachmentShapeTests
         sk.SetAnimation(0, "idle", true);
 
         var list = new DrawList();
-        sk.AppendTo(list, Matrix3x2.Identity);
-        var command = Assert.Single(list.Commands);
-        var drawn = list.VerticesOf(command).Select(v => v.Position).ToArray();
+        sk.AppendTo(list, Matrix3x2.CreateScale(100));
+        Assert.Single(list.Commands);
+        var drawn = list.Vertices.ToArray();
         // the skirt's bone is turned 90° at x = 1: its wide hem (width 2) runs along y at x = 1.5
-        Assert.Contains(new Vector2(1.5f, -1), drawn, new Vec2Comparer());
-        Assert.Contains(new Vector2(1.5f, 1), drawn, new Vec2Comparer());
-        Assert.Contains(new Vector2(0.5f, 0.5f), drawn, new Vec2Comparer());
-        var leg = drawn.Where(p => p.X < 0.2f).ToArray();
+        var skirt = Edges(drawn[..8]);
+        Assert.Contains(new Vector2(150, -100), skirt, new Vec2Comparer());
+        Assert.Contains(new Vector2(150, 100), skirt, new Vec2Comparer());
+        Assert.Contains(new Vector2(50, 50), skirt, new Vec2Comparer());
+        var leg = Edges(drawn[8..]);
         Assert.NotEmpty(leg);
-        Assert.All(leg, p => Assert.True(MathF.Abs(p.X) <= 0.1f + 1e-4f && MathF.Abs(p.Y) <= 0.5f + 1e-4f));
-        Assert.DoesNotContain(new Vector2(0.1f, 0.5f), leg, new Vec2Comparer()); // the corner is rounded off
+        Assert.All(leg, p => Assert.True(MathF.Abs(p.X) <= 10f + 1e-2f && MathF.Abs(p.Y) <= 50f + 1e-2f));
+        Assert.DoesNotContain(new Vector2(10, 50), leg, new Vec2Comparer()); // the corner is rounded off
 
         sk.Skeleton!.ScaleX = -1;
         sk.Advance(0);
         list.Clear();
-        sk.AppendTo(list, Matrix3x2.Identity);
-        Assert.Contains(new Vector2(-1.5f, 1), list.VerticesOf(list.Commands[0]).Select(v => v.Position), new Vec2Comparer());
+        sk.AppendTo(list, Matrix3x2.CreateScale(100));
+        Assert.Contains(new Vector2(-150, 100), Edges(list.Vertices.Take(8).ToArray()), new Vec2Comparer());
+    }
+
+    /// <summary>The outline of one fill: halfway between its opaque inner ring and its clear outer ring.</summary>
+    private static Vector2[] Edges(Vertex[] fill)
+    {
+        var n = fill.Length / 2;
+        return Enumerable.Range(0, n).Select(i => (fill[i].Position + fill[n + i].Position) / 2).ToArray();
+    }
+
+    [Theory]
+    [InlineData("Rect", 1f)]
+    [InlineData("Ellipse", 1f)]
+    [InlineData("RoundedRect", 1f)]
+    [InlineData("Polygon", 1f)]
+    [InlineData("Polygon", 0.75f)] // a 540 × 960 window: one window pixel is 4/3 picture pixels
+    public void EveryShapeAttachmentIsDrawnWithASoftFringeOneDevicePixelWide(string shape, float deviceScale)
+    {
+        using var host = new TestHost();
+        host.WriteAsset("Skeletons/one.json", $$"""
+            { "bones": [ { "name": "root" } ],
+              "slots": [ { "name": "s", "bone": "root", "attachment": { "shape": "{{shape}}", "width": 1, "height": 0.6,
+                "radius": 0.2, "color": "#FF000080", "points": [[-0.5, -0.5], [0.5, -0.5], [0, 0], [0, 0.5]] } } ] }
+            """);
+        RenderPipeline.Current.DeviceScale = deviceScale;
+        var sk = new GameObject("One").AddComponent<SkeletonAnimation>();
+        sk.skeletonData = Resources.Load<SkeletonData>("Skeletons/one");
+        var list = new DrawList();
+        sk.AppendTo(list, Matrix3x2.CreateRotation(0.3f) * Matrix3x2.CreateScale(200));
+
+        var drawn = list.Vertices.ToArray();
+        var n = drawn.Length / 2;
+        Assert.True(n >= 4, $"{drawn.Length} vertices");
+        var fringe = 1f / deviceScale;
+        for (var i = 0; i < n; i++)
+        {
+            Assert.Equal(0.5f, drawn[i].Color.A, 2);    // the inner ring keeps the colour
+            Assert.Equal(0f, drawn[n + i].Color.A);      // the outer ring fades it out
+            var width = Vector2.Distance(drawn[i].Position, drawn[n + i].Position);
+            Assert.InRange(width, fringe - 1e-3f, 4 * fringe + 1e-3f); // mitred at corners, never more than four
+        }
+        // The fringe is drawn: every index of the list is used, the outer ring included.
+        Assert.Equal(Enumerable.Range(0, 2 * n), list.Indices.Distinct().Order());
     }
 
     [Fact]

@@ -80,8 +80,8 @@ public class SkeletonAnimationTests
         sk.SetAnimation(0, "hide", false);
         var list = new DrawList();
         sk.AppendTo(list, Matrix3x2.CreateScale(100));
-        Assert.Equal(4, list.Vertices.Count);
-        Assert.Equal(new Vector2(190, -10), list.Vertices[0].Position, new Vec2Comparer());
+        Assert.Equal(8, list.Vertices.Count); // the rectangle and its fringe
+        Assert.Equal(new Vector2(190, -10), (list.Vertices[0].Position + list.Vertices[4].Position) / 2, new Vec2Comparer());
         sk.Advance(0.3f);
         list.Clear();
         sk.AppendTo(list, Matrix3x2.Identity);

@@ -5,6 +5,7 @@ using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Game.Consent;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Native;
+using MarbleOrchard.Game.Telemetry;
 using Xunit;
 
 namespace MarbleOrchard.Game.Tests.Consent;
@@ -39,6 +40,31 @@ public class ConsentWindowTests
         Assert.Equal(1, Prefs.GetInt(Gdpr.UserChoose));
         f.Game.Step();
         Assert.Equal(ConsentFixture.LevelScene, f.ActiveScene);
+    }
+
+    [Fact]
+    public void Switching_analytics_off_stops_tracking_until_it_is_switched_on_again()
+    {
+        using var f = new ConsentFixture();
+        f.OpenWindow(3);
+        f.Tap(Card3 + "AnalyticsRow/AnalyticsSwitch");
+        f.Tap(Card3 + "ThirdPageAccept");
+        f.Tap("GDPR/FourthPage/Card/FourthPageNext");
+        f.Game.Step();
+
+        Assert.Equal(1, Prefs.GetInt(Gdpr.ANALYTICS));
+        Assert.Equal(ConsentFixture.LevelScene, f.ActiveScene);
+        OrvaneHelper.Track("iap", 1);
+        Assert.Empty(ConsentFixture.Tracked("gdpr")); // the decision itself is not reported either
+        Assert.Empty(ConsentFixture.Tracked("iap"));
+
+        f.OpenWindow(3);
+        Assert.False(f.Window.switchbutton1!.Ison);
+        f.Tap(Card3 + "AnalyticsRow/AnalyticsSwitch");
+        f.Tap(Card3 + "ThirdPageAccept");
+
+        Assert.Equal(0, Prefs.GetInt(Gdpr.ANALYTICS));
+        Assert.Equal(new[] { 3 }, ConsentFixture.Tracked("gdpr"));
     }
 
     [Fact]

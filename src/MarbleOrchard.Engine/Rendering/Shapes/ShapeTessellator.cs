@@ -20,23 +20,88 @@ public static class ShapeTessellator
     {
         var n = path.Length;
         if (n < 3) return;
-        Verts.Clear(); Idx.Clear();
-        var sign = SignedArea(path) >= 0 ? 1f : -1f;
-        // Inner points sit half a fringe inside the outline, outer ones half outside with zero alpha.
-        OffsetPath(path, -fringe * 0.5f * sign, closed: true);
-        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, colors[i]));
-        OffsetPath(path, fringe * 0.5f * sign, closed: true);
-        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, colors[i].WithAlpha(0)));
+        var sign = BeginFill(path, colors, default, fringe);
         if (convex)
             for (var i = 1; i < n - 1; i++) { Idx.Add(0); Idx.Add(i); Idx.Add(i + 1); }
         else
             Triangulate(path, sign);
+        EndFill(list, n);
+    }
+
+    /// <summary>
+    /// Fills a closed outline in one colour with triangles already known (indices into the outline), for
+    /// shapes triangulated once and drawn every frame under changing transforms.
+    /// </summary>
+    public static void Fill(DrawList list, ReadOnlySpan<Vector2> path, ReadOnlySpan<int> triangles, Color color, float fringe)
+    {
+        var n = path.Length;
+        if (n < 3 || triangles.Length == 0) return;
+        BeginFill(path, default, color, fringe);
+        foreach (var i in triangles) Idx.Add(i);
+        EndFill(list, n);
+    }
+
+    /// <summary>
+    /// One device pixel in the list's pixels, as the camera recorder hands it to renderers: the picture on
+    /// the screen is painted scaled by the device scale, off-screen targets are painted as they are.
+    /// </summary>
+    public static float DevicePixelOf(DrawList list) => list.Target is null ? 1f / RenderPipeline.Current.DeviceScale : 1f;
+
+    // The two rings of a fill: inner points half a fringe inside the outline, outer ones half outside with
+    // zero alpha. Per-point colours when given, else one colour. Returns the winding (+1 counter-clockwise).
+    private static float BeginFill(ReadOnlySpan<Vector2> path, ReadOnlySpan<Color> colors, Color color, float fringe)
+    {
+        var n = path.Length;
+        Verts.Clear(); Idx.Clear();
+        var sign = SignedArea(path) >= 0 ? 1f : -1f;
+        OffsetPath(path, -fringe * 0.5f * sign, closed: true);
+        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, colors.IsEmpty ? color : colors[i]));
+        OffsetPath(path, fringe * 0.5f * sign, closed: true);
+        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, (colors.IsEmpty ? color : colors[i]).WithAlpha(0)));
+        return sign;
+    }
+
+    // The fringe strip between the rings, then the whole fill goes into the list.
+    private static void EndFill(DrawList list, int n)
+    {
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
             Idx.Add(i); Idx.Add(j); Idx.Add(n + j);
             Idx.Add(i); Idx.Add(n + j); Idx.Add(n + i);
         }
+        Flush(list);
+    }
+
+    /// <summary>Rings between the core and the outline of a feathered fill: enough that the fade shows no bands.</summary>
+    public const int FeatherRings = 8;
+
+    /// <summary>
+    /// Fills a convex outline whose rim fades: full colour inside <paramref name="core"/> (the outline shrunk
+    /// towards its centre, point for point), easing to zero alpha at <paramref name="outline"/>.
+    /// </summary>
+    public static void FillFeathered(DrawList list, ReadOnlySpan<Vector2> outline, ReadOnlySpan<Vector2> core, ReadOnlySpan<Color> colors)
+    {
+        var n = outline.Length;
+        if (n < 3 || core.Length != n) return;
+        Verts.Clear(); Idx.Clear();
+        // Ring 0 is the core, ring FeatherRings the outline; smoothstep keeps both ends of the fade soft.
+        for (var r = 0; r <= FeatherRings; r++)
+        {
+            var u = (float)r / FeatherRings;
+            var alpha = 1f - u * u * (3f - 2f * u);
+            for (var i = 0; i < n; i++)
+                Verts.Add(new Vertex(Vector2.Lerp(core[i], outline[i], u), default, colors[i].WithAlpha(colors[i].A * alpha)));
+        }
+        for (var i = 1; i < n - 1; i++) { Idx.Add(0); Idx.Add(i); Idx.Add(i + 1); }
+        for (var r = 0; r < FeatherRings; r++)
+            for (var i = 0; i < n; i++)
+            {
+                var j = (i + 1) % n;
+                int a = r * n + i, b = r * n + j, c = (r + 1) * n + j, d = (r + 1) * n + i;
+                Idx.Add(a); Idx.Add(b); Idx.Add(c);
+                Idx.Add(a); Idx.Add(c); Idx.Add(d);
+            }
         Flush(list);
     }
 

@@ -25,8 +25,10 @@ public class ApplicationScene : ZorbApplication
         Log.Enabled = false;
         base.SuperOnAwake();
         if (!ReferenceEquals(Instance, this)) return;
-        Initialize();
+        // The loading screen is up before the consent check can decide, so a verdict reached during
+        // start-up leaves entering the first level to the full bar instead of loading it twice.
         UIManager.OpenWindow<LoadingView>(-1);
+        Initialize();
     }
 
     public void Initialize()
