@@ -82,6 +82,7 @@ public sealed class RaylibBackend : IBackend
         var minimised = RL.IsWindowMinimized();
         if (minimised != world.Application.IsPaused) world.SetPaused(minimised);
         input.Read(world, Letterbox, world.PictureArea);
+        if (input.FullScreenPressed) ToggleFullScreen();
         return RL.GetFrameTime();
     }
 
@@ -116,6 +117,14 @@ public sealed class RaylibBackend : IBackend
         RL.ExportImage(image, path);
         RL.UnloadImage(image);
     }
+
+    /// <summary>
+    /// F11: the window covers the whole monitor without a frame, or goes back to its place and size. A borderless
+    /// window rather than a change of video mode, so the desktop keeps its resolution and the switch is instant.
+    /// </summary>
+    public void ToggleFullScreen() => RL.ToggleBorderlessWindowed();
+
+    public bool IsFullScreen => RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Resizes the window (there is no window manager under Xvfb to do it).</summary>
     public void SetWindowSize(int width, int height) => RL.SetWindowSize(width, height);
