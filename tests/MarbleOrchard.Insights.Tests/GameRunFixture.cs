@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 
 namespace MarbleOrchard.Insights.Tests;
@@ -22,6 +23,9 @@ public sealed partial class GameRunFixture : IAsyncLifetime
     /// <summary>Game seconds each level took, as the automatic player printed them.</summary>
     public Dictionary<int, double> LevelGameSeconds { get; } = new();
 
+    /// <summary>Every event object the game made, from its log ("UID:…," and the object), by sequence number.</summary>
+    public Dictionary<long, JsonElement> MadeEvents { get; } = new();
+
     public async Task InitializeAsync()
     {
         service = await TestService.StartAsync();
@@ -29,10 +33,15 @@ public sealed partial class GameRunFixture : IAsyncLifetime
         var address = service.Server.Address;
         Run = await ProcessRun.RunAsync("dotnet",
             [TestPaths.GameDll, "--headless", "--autoplay", "--levels", $"{FirstLevel}-{LastLevel}",
-             "--tracking-url", address, "--crash-url", address, "--app-key", TestService.AppKey, "--data-dir", dataDirectory],
+             "--tracking-url", address, "--crash-url", address, "--app-key", TestService.AppKey, "--data-dir", dataDirectory, "--log"],
             dataDirectory, TimeSpan.FromMinutes(5));
         foreach (Match m in LevelLine().Matches(Run.Output))
             LevelGameSeconds[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        foreach (Match m in MadeEventLine().Matches(Run.Output))
+        {
+            using var made = JsonDocument.Parse(m.Groups[1].Value);
+            MadeEvents[made.RootElement.GetProperty("$seq").GetInt64()] = made.RootElement.Clone();
+        }
     }
 
     public async Task DisposeAsync()
@@ -41,6 +50,9 @@ public sealed partial class GameRunFixture : IAsyncLifetime
         try { Directory.Delete(dataDirectory, recursive: true); }
         catch (IOException) { }
     }
+
+    [GeneratedRegex(@"^UID:[0-9a-f]+,(\{.*\})\r?$", RegexOptions.Multiline)]
+    private static partial Regex MadeEventLine();
 
     [GeneratedRegex(@"^level (\d+) \(scene [^)]+\): won in ([0-9.]+) s game time", RegexOptions.Multiline)]
     private static partial Regex LevelLine();

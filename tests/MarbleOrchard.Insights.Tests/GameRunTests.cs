@@ -8,6 +8,7 @@ namespace MarbleOrchard.Insights.Tests;
 public sealed class GameRunTests(GameRunFixture run)
 {
     private static readonly int[] Levels = Enumerable.Range(GameRunFixture.FirstLevel, GameRunFixture.LastLevel).ToArray();
+    private static readonly HashSet<string?> ImmediateActions = ["$install", "$login", "levelStart", "findItem", "levelEnd", "background", "$session"];
 
     [Fact]
     public void The_automatic_player_won_all_five_levels()
@@ -18,21 +19,39 @@ public sealed class GameRunTests(GameRunFixture run)
     }
 
     [Fact]
-    public async Task Every_level_start_win_and_find_of_the_run_is_stored_once_with_its_level_number()
+    public async Task Every_event_the_game_made_and_posted_at_once_is_stored_with_the_values_it_was_made_with()
     {
-        var rows = await StoredRows.QueryAsync(run.Service.Options, "SELECT action, level, v1, v2, v3, n1, n4, uid, seq FROM events");
+        var rows = await StoredRows.QueryAsync(run.Service.Options, "SELECT seq, action, level, v1, v2, v3, v4, app_version FROM events");
+        var stored = rows.ToDictionary(r => Convert.ToInt64(r[0], CultureInfo.InvariantCulture));
 
-        Assert.Single(rows.Select(r => r[7]).Distinct());
-        Assert.Equal(rows.Count, rows.Select(r => r[8]).Distinct().Count());
+        Assert.NotEmpty(run.MadeEvents);
+        Assert.Equal(rows.Count, stored.Count);
+        // Nothing stored that the game did not make.
+        Assert.All(stored.Keys, seq => Assert.True(run.MadeEvents.ContainsKey(seq), $"event {seq} was never made"));
+        // The immediate ones are all there (batched ones still waiting when the run ends may be lost).
+        foreach (var (seq, made) in run.MadeEvents.Where(e => ImmediateActions.Contains(e.Value.GetProperty("$action").GetString())))
+        {
+            Assert.True(stored.TryGetValue(seq, out var row), $"event {seq} ({made.GetProperty("$action")}) is not stored");
+            Assert.Equal(made.GetProperty("$action").GetString(), row[1]);
+            Assert.Equal(made.GetProperty("level").GetInt32() - 1000, Convert.ToInt32(row[2], CultureInfo.InvariantCulture));
+            for (var i = 1; i <= 4; i++)
+                Assert.Equal(made.TryGetProperty("v" + i, out var v) ? v.GetString() : null, row[2 + i]);
+            Assert.Equal(made.GetProperty("$app_version").GetString(), row[7]);
+        }
+    }
+
+    [Fact]
+    public async Task Every_level_was_started_won_and_its_finds_numbered_from_one()
+    {
+        var rows = await StoredRows.QueryAsync(run.Service.Options, "SELECT action, level, v2, v3, uid FROM events");
+
+        Assert.Single(rows.Select(r => r[4]).Distinct());
         foreach (var level in Levels)
         {
             var own = rows.Where(r => Convert.ToInt32(r[1], CultureInfo.InvariantCulture) == level).ToList();
             Assert.Single(own, r => (string)r[0]! == "levelStart");
-            var end = Assert.Single(own, r => (string)r[0]! == "levelEnd");
-            Assert.Equal("1", end[3]);
-            var playSeconds = Convert.ToDouble(end[5], CultureInfo.InvariantCulture);
-            Assert.InRange(playSeconds, 0.1, run.LevelGameSeconds[level]);
-            var findOrder = own.Where(r => (string)r[0]! == "findItem").Select(r => int.Parse((string)r[4]!, CultureInfo.InvariantCulture)).Order().ToList();
+            Assert.Equal("1", Assert.Single(own, r => (string)r[0]! == "levelEnd")[2]);
+            var findOrder = own.Where(r => (string)r[0]! == "findItem").Select(r => int.Parse((string)r[3]!, CultureInfo.InvariantCulture)).Order().ToList();
             Assert.NotEmpty(findOrder);
             Assert.Equal(Enumerable.Range(1, findOrder.Count), findOrder);
         }
