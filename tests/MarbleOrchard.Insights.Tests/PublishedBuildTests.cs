@@ -26,8 +26,9 @@ public sealed class PublishedBuildTests(PublishedBuildFixture build) : IClassFix
     {
         var shot = Path.Combine(Path.GetTempPath(), "mo-insights-published-frame.png");
         File.Delete(shot);
+        using var display = PrivateDisplay.Start();
 
-        var run = await StartAsync(["--screenshot", shot, "--screenshot-frame", "60", "--frames", "61"]);
+        var run = await StartAsync(["--screenshot", shot, "--screenshot-frame", "60", "--frames", "61"], display?.Name);
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         var png = await File.ReadAllBytesAsync(shot);
@@ -36,14 +37,18 @@ public sealed class PublishedBuildTests(PublishedBuildFixture build) : IClassFix
     }
 
     /// <summary>Runs the download in a scratch folder, with no variable pointing back at the repository's assets.</summary>
-    private async Task<ProcessRun.Result> StartAsync(string[] args)
+    private async Task<ProcessRun.Result> StartAsync(string[] args, string? display = null)
     {
         Assert.True(build.Publish.ExitCode == 0, build.Publish.Output + build.Publish.Errors);
         var work = TestPaths.NewTempDirectory("published-run");
         try
         {
             return await ProcessRun.RunAsync(build.Executable, [.. args, "--data-dir", Path.Combine(work, "data")], work, TimeSpan.FromMinutes(3),
-                new Dictionary<string, string> { ["MARBLE_ORCHARD_ASSETS"] = "", ["DOTNET_ROOT"] = "/nonexistent" });
+                new Dictionary<string, string>
+                {
+                    ["MARBLE_ORCHARD_ASSETS"] = "", ["DOTNET_ROOT"] = "/nonexistent",
+                    ["DISPLAY"] = display ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "",
+                });
         }
         finally
         {
@@ -52,11 +57,12 @@ public sealed class PublishedBuildTests(PublishedBuildFixture build) : IClassFix
     }
 }
 
-/// <summary>A test that opens a window: skipped, saying so, without a display (run under xvfb-run).</summary>
+/// <summary>A test that opens a window: on a screen of its own (Xvfb) or the given display; skipped, saying so, without either.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display: run under xvfb-run";
+        if (!File.Exists("/usr/bin/Xvfb") && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs Xvfb or a display";
     }
 }
