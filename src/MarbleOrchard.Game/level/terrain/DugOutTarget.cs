@@ -45,6 +45,9 @@ public sealed class DugOutTarget : Behaviour
         if (freedSound.Length > 0) Common.PlaySoundEffect("Common:" + freedSound);
     }
 
+    /// <summary>The ground around it can be dug now (a slab may wait for its tool).</summary>
+    public bool CanBeDug => DigArea.Contains(new Vector2(Transform.Position.X, Transform.Position.Y));
+
     /// <summary>A stroke a player would drag to free it: from the hollow straight down out of the slab.</summary>
     public IReadOnlyList<Vector2> DigPath()
     {
