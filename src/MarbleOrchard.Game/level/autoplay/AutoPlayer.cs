@@ -48,6 +48,7 @@ public sealed class AutoPlayer : IDisposable
     private float? waitingSince;
     private readonly DigStroke dig;
     private readonly Dictionary<Terrain.IDigGoal, int> goalStrokes = new();
+    private Terrain.RollingBoulder[]? levelBoulders;
     private const int MaxGoalStrokes = 4;
 
     /// <summary>Takes the result screen's video bonus and watches the video to its end.</summary>
@@ -177,6 +178,7 @@ public sealed class AutoPlayer : IDisposable
         misses = 0;
         tapped.Clear();
         goalStrokes.Clear();
+        levelBoulders = null;
         resultSeen = false;
         nextTapAt = now + 0.5f;
     }
@@ -243,9 +245,11 @@ public sealed class AutoPlayer : IDisposable
     /// <summary>Nothing to tap: dig where the level waits for digging (a boulder to undermine), a few strokes at most.</summary>
     private void DigForGoal()
     {
-        foreach (var goal in EngineObject.FindObjectsOfType<Terrain.RollingBoulder>())
+        // Looked up once a level (inactive ones too, for boulders that appear later): this runs on every idle frame.
+        levelBoulders ??= EngineObject.FindObjectsOfType<Terrain.RollingBoulder>(includeInactive: true);
+        foreach (var goal in levelBoulders)
         {
-            if (!goal.WantsDigging) continue;
+            if (!EngineObject.IsAlive(goal) || !goal.IsActiveAndEnabled || !goal.WantsDigging) continue;
             var strokes = goalStrokes.GetValueOrDefault(goal);
             if (strokes >= MaxGoalStrokes) continue;
             goalStrokes[goal] = strokes + 1;

@@ -66,8 +66,6 @@ public sealed class RollingBoulder : Behaviour, IDigGoal
         switch (State)
         {
             case BoulderState.Waiting:
-                // A body asleep on ground that was dug away would hang in the air: keep it awake while it waits.
-                body.WakeUp();
                 if (home is null)
                 {
                     if (calm >= restTime) home = p;
