@@ -13,7 +13,7 @@ namespace MarbleOrchard.Game.Level;
 /// the dark so they can still be seen once it is back.
 /// </summary>
 [Serializable]
-public sealed class LightningFlash : ActionTask
+public sealed class LightningFlash : ActionTask, ISoundSource
 {
     public SpriteRenderer? darkness;
     public List<int> reveal = new();
@@ -29,6 +29,11 @@ public sealed class LightningFlash : ActionTask
     public bool waitFinish = true;
 
     [NonSerialized] private SceneFlash? flash;
+
+    public IEnumerable<(string Key, string Field)> SoundKeys()
+    {
+        if (audioKey.Length > 0) yield return (audioKey, nameof(audioKey));
+    }
 
     protected override void OnExecute()
     {

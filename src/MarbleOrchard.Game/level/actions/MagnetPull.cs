@@ -23,7 +23,7 @@ public sealed class PulledObject
 /// points, where they become tappable. The objects follow the magnet if it moves meanwhile.
 /// </summary>
 [Serializable]
-public sealed class MagnetPull : ActionTask
+public sealed class MagnetPull : ActionTask, ISoundSource
 {
     public Transform? magnet;
     public List<PulledObject> pulled = new();
@@ -40,6 +40,11 @@ public sealed class MagnetPull : ActionTask
     public string audioKey = "046_magnet";
 
     [NonSerialized] private readonly List<Pull> pulls = new();
+
+    public IEnumerable<(string Key, string Field)> SoundKeys()
+    {
+        if (audioKey.Length > 0) yield return (audioKey, nameof(audioKey));
+    }
 
     private sealed class Pull
     {

@@ -24,7 +24,7 @@ public enum BoulderState
 /// started rolling and when the roll is over (at rest again, or out of its region), for the level's graph,
 /// and offers the stroke that undermines it to automatic players.
 /// </summary>
-public sealed class RollingBoulder : Behaviour, IDigGoal
+public sealed class RollingBoulder : Behaviour, IDigGoal, ISoundSource
 {
     /// <summary>World points a player would drag to dig its support away.</summary>
     public List<Vector2> digPath = new();
@@ -55,6 +55,12 @@ public sealed class RollingBoulder : Behaviour, IDigGoal
     public bool WantsDigging => State == BoulderState.Waiting && home is not null && digPath.Count >= 2 && DigArea.Contains(digPath[0]);
 
     public IReadOnlyList<Vector2> DigPath() => digPath;
+
+    public IEnumerable<(string Key, string Field)> SoundKeys()
+    {
+        if (rollSound.Length > 0) yield return (rollSound, nameof(rollSound));
+        if (stopSound.Length > 0) yield return (stopSound, nameof(stopSound));
+    }
 
     protected override void Update()
     {
