@@ -31,6 +31,7 @@ public class LevelStoryPlaythroughTests
     [InlineData(24, "23", "Bees")]
     [InlineData(25, "24", "")]
     [InlineData(26, "25", "Phone,Ambulance")]
+    [InlineData(27, "26", "Dog,Shoe")]
     public void The_automatic_player_wins_without_reaching_an_object_too_early(int level, string scene, string mustBeReached)
     {
         var run = Play(level, scene);
