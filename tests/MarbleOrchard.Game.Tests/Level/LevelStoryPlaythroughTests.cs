@@ -33,6 +33,7 @@ public class LevelStoryPlaythroughTests
     [InlineData(26, "25", "Phone,Ambulance")]
     [InlineData(27, "26", "Dog,Shoe")]
     [InlineData(28, "28", "Shower,Soap,Shampoo,Towel,Duck")]
+    [InlineData(29, "29", "Umbrella,Coat,Boots,Newspaper,RainCloud")]
     public void The_automatic_player_wins_without_reaching_an_object_too_early(int level, string scene, string mustBeReached)
     {
         var run = Play(level, scene);
