@@ -34,6 +34,7 @@ public class LevelStoryPlaythroughTests
     [InlineData(27, "26", "Dog,Shoe")]
     [InlineData(28, "28", "Shower,Soap,Shampoo,Towel,Duck")]
     [InlineData(29, "29", "Umbrella,Coat,Boots,Newspaper,RainCloud")]
+    [InlineData(31, "31", "Scissors,Thread,Needle,Dress,Ribbon")]
     public void The_automatic_player_wins_without_reaching_an_object_too_early(int level, string scene, string mustBeReached)
     {
         var run = Play(level, scene);
