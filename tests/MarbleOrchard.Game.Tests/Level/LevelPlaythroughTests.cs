@@ -46,6 +46,10 @@ public class LevelPlaythroughTests
     [InlineData(24, "23", "Bees", "bees,beesfall", false, false)]
     [InlineData(25, "24", "", "crane", false, false)]
     [InlineData(26, "25", "Phone,Ambulance", "girlfall,phone,ambulance", false, false)]
+    [InlineData(27, "26", "Dog,Shoe", "dogbark1,dogbark2,026_trampoline", false, false)]
+    [InlineData(28, "28", "Shower,Soap,Shampoo,Towel,Duck", "shower", true, false)]
+    [InlineData(29, "29", "Umbrella,Coat,Boots,Newspaper,RainCloud", "thunder,umbrella", true, false)]
+    [InlineData(31, "31", "Scissors,Thread,Needle,Dress,Ribbon", "cut,dress", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
