@@ -46,6 +46,10 @@ public class LevelPlaythroughTests
     [InlineData(24, "23", "Bees", "bees,beesfall", false, false)]
     [InlineData(25, "24", "", "crane", false, false)]
     [InlineData(26, "25", "Phone,Ambulance", "girlfall,phone,ambulance", false, false)]
+    [InlineData(30, "30", "Dress,Ring,Letter,Heels,Rose,WineGlass,Chocolate", "love,051_kiss", true, false)]
+    [InlineData(32, "32", "Spray,Plug,Bucket,Sponge,Paintbrush,Gloves", "spray,cable", true, false)]
+    [InlineData(33, "33", "Pole,Worm,Bucket,Tropical,Fish", "spear,wave", true, false)]
+    [InlineData(34, "34", "Extinguisher,Steak,Chicken,Corn,HotDog,Bread", "grilled,fire", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
