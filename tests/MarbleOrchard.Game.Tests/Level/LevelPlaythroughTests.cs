@@ -49,7 +49,11 @@ public class LevelPlaythroughTests
     [InlineData(27, "26", "Dog,Shoe", "dogbark1,dogbark2,026_trampoline", false, false)]
     [InlineData(28, "28", "Shower,Soap,Shampoo,Towel,Duck", "shower", true, false)]
     [InlineData(29, "29", "Umbrella,Coat,Boots,Newspaper,RainCloud", "thunder,umbrella", true, false)]
+    [InlineData(30, "30", "Dress,Ring,Letter,Heels,Rose,WineGlass,Chocolate", "love,051_kiss", true, false)]
     [InlineData(31, "31", "Scissors,Thread,Needle,Dress,Ribbon", "cut,dress", true, false)]
+    [InlineData(32, "32", "Spray,Plug,Bucket,Sponge,Paintbrush,Gloves", "spray,cable", true, false)]
+    [InlineData(33, "33", "Pole,Worm,Bucket,Tropical,Fish", "spear,wave", true, false)]
+    [InlineData(34, "34", "Extinguisher,Steak,Chicken,Corn,HotDog,Bread", "grilled,fire", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
