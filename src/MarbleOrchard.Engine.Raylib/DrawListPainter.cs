@@ -264,56 +264,62 @@ internal sealed unsafe class DrawListPainter : IDisposable
         steps.Add(new Step { Kind = StepKind.Draw, Texture = texture, Material = material, First = first, Count = count });
     }
 
+    // Each character comes from the font of the text's chain that has it (its own font first, then the
+    // fallbacks), set on the text font's baseline; one that no font has shows as an empty box.
     private void PlanText(DrawCommand c, float pixelScale)
     {
         if (c.Font is not { } font || string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
-        var atlas = fonts.Get(font, c.FontSize * pixelScale);
-        var glyphScale = c.FontSize / atlas.Size;
-        var pad = atlas.Font.GlyphPadding;
-        var texture = atlas.Font.Texture;
-        var metrics = font.Metrics;
-        var truetype = metrics as TrueTypeMetrics;
+        var pixelSize = c.FontSize * pixelScale;
+        var baseline = AscentRatio(font);
         var color = Pack(c.Color);
         var place = new Placement(c.Position, c.Rotation);
         var x = 0f;
         foreach (var rune in c.Text.EnumerateRunes())
         {
             var cp = rune.Value;
-            var advance = metrics.Advance(cp, c.FontSize);
-            var missing = truetype is not null ? !truetype.HasGlyph(cp) : !atlas.Index.ContainsKey(cp);
-            if (cp > 32 && (missing || !atlas.Index.TryGetValue(cp, out _)))
+            var owner = font.FontFor(cp);
+            var advance = (owner ?? font).Metrics.Advance(cp, c.FontSize);
+            if (cp > 32)
             {
-                // A glyph the font lacks shows as an empty box instead of vanishing.
-                var box = MathF.Max(advance, c.FontSize * 0.5f);
-                PlanPlaceholder(place, new Vector2(x, 0), c.FontSize, box, color);
-                x += box;
-                continue;
-            }
-            if (cp > 32 && atlas.Index.TryGetValue(cp, out var gi))
-            {
-                var glyph = atlas.Font.Glyphs[gi];
-                var rec = atlas.Font.Recs[gi];
-                var left = x + (glyph.OffsetX - pad) * glyphScale;
-                var top = -(glyph.OffsetY - pad) * glyphScale;
-                var w = (rec.Width + 2 * pad) * glyphScale;
-                var h = (rec.Height + 2 * pad) * glyphScale;
-                float u0 = (rec.X - pad) / texture.Width, u1 = (rec.X + rec.Width + pad) / texture.Width;
-                float t0 = (rec.Y - pad) / texture.Height, t1 = (rec.Y + rec.Height + pad) / texture.Height;
-                var quad = stream.Append(6, out var first);
-                var bl = place.At(left, top - h);
-                var br = place.At(left + w, top - h);
-                var tr = place.At(left + w, top);
-                var tl = place.At(left, top);
-                quad[0] = new GpuVertex(bl.X, bl.Y, u0, t1, color);
-                quad[1] = new GpuVertex(br.X, br.Y, u1, t1, color);
-                quad[2] = new GpuVertex(tr.X, tr.Y, u1, t0, color);
-                quad[3] = quad[0];
-                quad[4] = quad[2];
-                quad[5] = new GpuVertex(tl.X, tl.Y, u0, t0, color);
-                AddDraw(texture.Id, null, first, 6);
+                if (owner is null) PlanPlaceholder(place, new Vector2(x, 0), c.FontSize, advance, color);
+                else
+                {
+                    var atlas = fonts.Get(owner, pixelSize);
+                    if (atlas.Index.TryGetValue(cp, out var gi))
+                        PlanGlyph(atlas, gi, place, x, (baseline - AscentRatio(owner)) * c.FontSize, c.FontSize, color);
+                }
             }
             x += advance;
         }
+    }
+
+    private static float AscentRatio(Font font) => font.Metrics is TrueTypeMetrics t ? t.AscentRatio : 0.8f;
+
+    private void PlanGlyph(FontAtlases.Atlas atlas, int gi, Placement place, float x, float drop, float fontSize, uint color)
+    {
+        var glyphScale = fontSize / atlas.Size;
+        var pad = atlas.Font.GlyphPadding;
+        var texture = atlas.Font.Texture;
+        var glyph = atlas.Font.Glyphs[gi];
+        var rec = atlas.Font.Recs[gi];
+        var left = x + (glyph.OffsetX - pad) * glyphScale;
+        var top = -(glyph.OffsetY - pad) * glyphScale - drop;
+        var w = (rec.Width + 2 * pad) * glyphScale;
+        var h = (rec.Height + 2 * pad) * glyphScale;
+        float u0 = (rec.X - pad) / texture.Width, u1 = (rec.X + rec.Width + pad) / texture.Width;
+        float t0 = (rec.Y - pad) / texture.Height, t1 = (rec.Y + rec.Height + pad) / texture.Height;
+        var quad = stream.Append(6, out var first);
+        var bl = place.At(left, top - h);
+        var br = place.At(left + w, top - h);
+        var tr = place.At(left + w, top);
+        var tl = place.At(left, top);
+        quad[0] = new GpuVertex(bl.X, bl.Y, u0, t1, color);
+        quad[1] = new GpuVertex(br.X, br.Y, u1, t1, color);
+        quad[2] = new GpuVertex(tr.X, tr.Y, u1, t0, color);
+        quad[3] = quad[0];
+        quad[4] = quad[2];
+        quad[5] = new GpuVertex(tl.X, tl.Y, u0, t0, color);
+        AddDraw(texture.Id, null, first, 6);
     }
 
     private void PlanPlaceholder(Placement place, Vector2 topLeft, float size, float advance, uint color)

@@ -28,6 +28,7 @@ public sealed class CommandLine
 
     public bool Autoplay { get; private set; }
     public bool Bonus { get; private set; }
+    public bool Strict { get; private set; }
 
     /// <summary>compact: only say which files are not compact.</summary>
     public bool Check { get; private set; }
@@ -72,6 +73,9 @@ public sealed class CommandLine
           --autoplay           play the levels by itself from the loading screen (add --headless to run fast)
           --levels A-B         the catalogue levels the automatic player plays (default 1-3)
           --bonus              the automatic player takes the result screen's video bonus
+          --strict             the automatic player also fails a level on a logged warning or error, a looping
+                               sound left playing at its result or a stray miss; it taps one decoy a level and
+                               buys one coin tip
           --debug              show the developer panel in the settings window
           --ads MODE           ready, unavailable or slow: whether simulated adverts load (slow: after a few seconds)
         """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help + "\n" + MarbleOrchard.App.Commands.ConsentOptions.Usage
@@ -129,6 +133,7 @@ public sealed class CommandLine
                     case "--consent-tip": c.ConsentTip = true; break;
                     case "--autoplay": c.Autoplay = true; break;
                     case "--bonus": c.Bonus = true; break;
+                    case "--strict": c.Strict = true; break;
                     case "--check": c.Check = true; break;
                     case "--levels":
                         var range = Next();

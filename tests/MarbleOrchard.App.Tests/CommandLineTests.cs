@@ -17,6 +17,11 @@ public sealed class CommandLineTests
         Assert.Equal("chinese", line.Language);
         Assert.Null(line.Command);
 
+        var (autoplay, _) = CommandLine.Parse(new[] { "--autoplay", "--strict", "--levels", "1-26" });
+        Assert.True(autoplay!.Autoplay && autoplay.Strict);
+        Assert.Equal((1, 26), autoplay.Levels);
+        Assert.False(line.Strict);
+
         var (prefs, _) = CommandLine.Parse(new[] { "prefs", "set", "Coins", "5", "--int" });
         Assert.Equal("prefs", prefs!.Command);
         Assert.Equal(new[] { "set", "Coins", "5" }, prefs.Arguments);

@@ -25,6 +25,8 @@ public sealed class LevelFileCommandTests : IDisposable
             Link(Path.Combine(root, "Scenes", Path.GetFileName(scene)), scene);
         var streaming = Path.Combine(Path.GetDirectoryName(shipped)!, "StreamingAssets");
         if (Directory.Exists(streaming)) Directory.CreateSymbolicLink(Path.Combine(folder, "assets", "StreamingAssets"), streaming);
+        var plan = MarbleOrchard.Game.Level.Lints.LevelPlan.PathFor(shipped);
+        File.CreateSymbolicLink(MarbleOrchard.Game.Level.Lints.LevelPlan.PathFor(root), plan);
         Resources.Root = root;
     }
 
@@ -67,8 +69,12 @@ public sealed class LevelFileCommandTests : IDisposable
         Assert.StartsWith("// Level 27:", File.ReadAllText(file), StringComparison.Ordinal);
         Assert.Contains("--levels 27-27", output, StringComparison.Ordinal);
 
+        // A fresh copy is sound; what validate still asks for are the lines and sounds the level plan gives level 27.
         var (validated, faults) = Capture(() => ValidateCommand.Run(Line("validate")));
-        Assert.True(validated == 0, faults);
+        var faultLines = faults.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("Scenes/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(1, validated);
+        Assert.NotEmpty(faultLines);
+        Assert.All(faultLines, l => Assert.StartsWith("Scenes/26.json: object 'TreeController': level-plan: level 27 never plays", l, StringComparison.Ordinal));
 
         var data = Path.Combine(folder, "data");
         var (played, lines) = Capture(() => AutoplayCommand.Run(Line("--headless", "--autoplay", "--levels", "27-27", "--data-dir", data)));

@@ -70,11 +70,7 @@ public class TalkView : BaseView
         UseLocalization = Arg(a, 6) is not false;
         var shown = UseLocalization ? Common.GetString(Content) : Content;
         var text = ContentNode?.GameObject.GetComponent<Text>();
-        if (text != null)
-        {
-            text!.Font = PreloadData.CurrentFont() ?? text.Font;
-            text.Value = shown;
-        }
+        if (text != null) LocalizatioTex.SetTex(text!, shown);
         if (BgNode != null) BgNode.LocalScale = new Vector3(IsFlip ? -1f : 1f, 1f, 1f);
         Follow();
     }

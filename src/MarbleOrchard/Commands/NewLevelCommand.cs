@@ -44,7 +44,7 @@ internal static partial class NewLevelCommand
         File.WriteAllText(target, text);
         Console.WriteLine($"wrote {target}");
         if (levels.Count == 0)
-            Console.WriteLine("no catalogue level loads this scene yet (see LevelTemplate); play it with --scene " + scene);
+            Console.WriteLine("no catalogue level loads this scene yet (see Tables/Levels.json); play it with --scene " + scene);
         else
         {
             var n = int.Parse(levels[0], CultureInfo.InvariantCulture);

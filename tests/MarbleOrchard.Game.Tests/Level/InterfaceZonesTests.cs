@@ -11,7 +11,7 @@ namespace MarbleOrchard.Game.Tests.Level;
 public class InterfaceZonesTests
 {
     [Fact]
-    public void The_game_screen_draws_its_banner_list_and_tip_button_inside_their_zones()
+    public void The_game_screen_draws_its_banner_list_tip_button_and_picture_frame_inside_their_zones()
     {
         using var host = new LevelPlayHost();
         Assert.True(SceneManager.LoadSceneNow("Preview/CollectList"));
@@ -22,6 +22,7 @@ public class InterfaceZonesTests
         AssertInside("level banner", view.LevelIndexNode!, InterfaceZones.LevelBanner);
         AssertInside("collect list", view.ItemList!, InterfaceZones.CollectList);
         AssertInside("tip button", view.HelpButton!, InterfaceZones.TipButton);
+        AssertInside("final-picture frame", view.FinalNode!, InterfaceZones.FinalPictureFrame);
     }
 
     [Fact]

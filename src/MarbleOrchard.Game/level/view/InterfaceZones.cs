@@ -28,6 +28,12 @@ public static class InterfaceZones
     public static readonly Rect TipButton = new(588, 244, PictureWidth - 588, 112);
 
     /// <summary>
+    /// The final-picture frame a <see cref="GameType.Combination"/> stage shows above the collect list: its
+    /// targets keep out of it too.
+    /// </summary>
+    public static readonly Rect FinalPictureFrame = new(PictureWidth / 2f - 150f, 260f, 300f, 300f);
+
+    /// <summary>
     /// The advert banner's height on the device screen. While it shows, that strip is reserved below (or above)
     /// the picture and the picture shrinks into the rest, so the banner takes no room from a level and covers
     /// nothing of the game: it adds no zone of its own to the picture.
