@@ -54,6 +54,10 @@ public class LevelPlaythroughTests
     [InlineData(32, "32", "Spray,Plug,Bucket,Sponge,Paintbrush,Gloves", "spray,cable", true, false)]
     [InlineData(33, "33", "Pole,Worm,Bucket,Tropical,Fish", "spear,wave", true, false)]
     [InlineData(34, "34", "Extinguisher,Steak,Chicken,Corn,HotDog,Bread", "grilled,fire", true, false)]
+    [InlineData(36, "36", "Package,Cat,Bulb,Plant,Picture,Scissors", "066_box,pictures", true, false)]
+    [InlineData(38, "38", "Picture,Magnifier,Key,Bell,Moai,Gem", "pictures,066_scared", true, true)]
+    [InlineData(39, "39", "Socks,Shirt,Jeans,Soap,Basket", "shower,combination", true, false)]
+    [InlineData(41, "41", "Lifter,Water,Towel,Headphones,Spray,Shoe,Stopwatch", "shock,spray41", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
