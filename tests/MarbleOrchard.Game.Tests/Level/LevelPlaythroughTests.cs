@@ -46,6 +46,7 @@ public class LevelPlaythroughTests
     [InlineData(24, "23", "Bees", "bees,beesfall", false, false)]
     [InlineData(25, "24", "", "crane", false, false)]
     [InlineData(26, "25", "Phone,Ambulance", "girlfall,phone,ambulance", false, false)]
+    [InlineData(35, "35", "Flashlight,Compass,Tent,Fire,Airplane", "thunder,firetree,aircraft", true, false)]
     [InlineData(40, "40", "Veil,Bouquet,Ring,Cake,Camera,Glasses", "love,dress,051_kiss", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
