@@ -47,6 +47,7 @@ public class LevelPlaythroughTests
     [InlineData(25, "24", "", "crane", false, false)]
     [InlineData(26, "25", "Phone,Ambulance", "girlfall,phone,ambulance", false, false)]
     [InlineData(42, "42", "HandFan,Ice,IceCream,Milk,Thermometer,Water,Towel", "fan", true, false)]
+    [InlineData(43, "43", "Camera,Picture,Sunglasses,TopHat,Mustache,Feather,Ribbon", "pictures,stun", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
