@@ -62,6 +62,10 @@ public class LevelPlaythroughTests
     [InlineData(39, "39", "Socks,Shirt,Jeans,Soap,Basket", "shower,combination", true, false)]
     [InlineData(40, "40", "Veil,Bouquet,Ring,Cake,Camera,Glasses", "love,dress,051_kiss", true, false)]
     [InlineData(41, "41", "Lifter,Water,Towel,Headphones,Spray,Shoe,Stopwatch", "shock,spray41", true, false)]
+    [InlineData(42, "42", "HandFan,Ice,IceCream,Milk,Thermometer,Water,Towel", "fan", true, false)]
+    [InlineData(43, "43", "Camera,Picture,Sunglasses,TopHat,Mustache,Feather,Ribbon", "pictures,stun", true, false)]
+    [InlineData(44, "44", "Book,Glasses,Bookmark,Lamp,Owl,Pencil,Magnifier", "girlwalk,dizzy", true, false)]
+    [InlineData(45, "45", "Cake,Egg,Strawberry,Milk,Bread,Butter", "010_cook", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
