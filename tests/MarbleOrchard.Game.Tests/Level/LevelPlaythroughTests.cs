@@ -48,6 +48,7 @@ public class LevelPlaythroughTests
     [InlineData(26, "25", "Phone,Ambulance", "girlfall,phone,ambulance", false, false)]
     [InlineData(46, "46", "Magnet,Earring,Ring,Coin,Key,Paperclip", "magnet", false, false)]
     [InlineData(47, "47", "Officer,Whistle,Sign,Car,Banana,Key,Ticket,Coin", "fight,047_whistle,054_car", true, false)]
+    [InlineData(48, "48", "Dress,Heel,Lipstick,Handbag,Sunglasses,Hat,Ribbon,Crown", "dress,pictures", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
