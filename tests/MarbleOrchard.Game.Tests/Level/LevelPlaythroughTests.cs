@@ -66,6 +66,9 @@ public class LevelPlaythroughTests
     [InlineData(43, "43", "Camera,Picture,Sunglasses,TopHat,Mustache,Feather,Ribbon", "pictures,stun", true, false)]
     [InlineData(44, "44", "Book,Glasses,Bookmark,Lamp,Owl,Pencil,Magnifier", "girlwalk,dizzy", true, false)]
     [InlineData(45, "45", "Cake,Egg,Strawberry,Milk,Bread,Butter", "010_cook", true, false)]
+    [InlineData(46, "46", "Magnet,Earring,Ring,Coin,Key,Paperclip", "magnet", false, false)]
+    [InlineData(47, "47", "Officer,Whistle,Sign,Car,Banana,Key,Ticket,Coin", "fight,047_whistle,054_car", true, false)]
+    [InlineData(48, "48", "Dress,Heel,Lipstick,Handbag,Sunglasses,Hat,Ribbon,Crown", "dress,pictures", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
