@@ -49,6 +49,7 @@ public class LevelPlaythroughTests
     [InlineData(49, "49", "Ticket,Headphone,Phone,Umbrella,Bus,Key,Scarf,Glasses", "car2,girlrun", false, false)]
     [InlineData(51, "51", "Dove,Rose,Bulb,Guitar,Letter,WineGlass,Candle", "051_kiss,051_light,051_pigeon", false, false)]
     [InlineData(52, "52", "Bouquet,Tissue,Candle,Extinguisher,Sunflower,Scissors,Ribbon", "052_sneeze,052_fire", false, false)]
+    [InlineData(53, "53", "Tooth,Toothbrush,Magazine,Teddy,Hourglass,Glasses,Lollipop", "knockdoor,girlwalk", false, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
