@@ -69,6 +69,10 @@ public class LevelPlaythroughTests
     [InlineData(46, "46", "Magnet,Earring,Ring,Coin,Key,Paperclip", "magnet", false, false)]
     [InlineData(47, "47", "Officer,Whistle,Sign,Car,Banana,Key,Ticket,Coin", "fight,047_whistle,054_car", true, false)]
     [InlineData(48, "48", "Dress,Heel,Lipstick,Handbag,Sunglasses,Hat,Ribbon,Crown", "dress,pictures", true, false)]
+    [InlineData(49, "49", "Ticket,Headphone,Phone,Umbrella,Bus,Key,Scarf,Glasses", "car2,girlrun", true, false)]
+    [InlineData(51, "51", "Dove,Rose,Bulb,Guitar,Letter,WineGlass,Candle", "051_kiss,051_light,051_pigeon", true, false)]
+    [InlineData(52, "52", "Bouquet,Tissue,Candle,Extinguisher,Sunflower,Scissors,Ribbon", "052_sneeze,052_fire", true, false)]
+    [InlineData(53, "53", "Tooth,Toothbrush,Magazine,Teddy,Hourglass,Glasses,Lollipop", "knockdoor,girlwalk", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
