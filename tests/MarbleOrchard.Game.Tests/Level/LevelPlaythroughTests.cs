@@ -49,6 +49,7 @@ public class LevelPlaythroughTests
     [InlineData(50, "50", "Flashlight,Candle,Screwdriver,Bulb,Ship,Anchor,Buoy,Key", "light50", true, false)]
     [InlineData(54, "54", "Sponge,Soap,Bucket,Towel,Key,Sunglasses,Car", "054_car", true, false)]
     [InlineData(55, "55", "Glasses,Key,StopSign,TrafficLight,Clipboard,Pen", "055_car", true, false)]
+    [InlineData(56, "56", "Scarf,Gloves,Backpack,Carrot,Snowflake,Snowman", "056_throw,060_snow", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
