@@ -23,6 +23,7 @@ public sealed class RaylibBackend : IBackend
     private Raylib_cs.RenderTexture2D target;
     private float targetScale;
     private bool open;
+    private WindowLock? windowLock;
     private int frame;
 
     public RaylibBackend(RaylibBackendOptions? options = null) => this.options = options ?? new RaylibBackendOptions();
@@ -47,7 +48,16 @@ public sealed class RaylibBackend : IBackend
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.TargetFps > 0) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        windowLock = WindowLock.Acquire();
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            // The display answered the probe but refused the window: going on would run every frame against
+            // an uninitialised window library, which logs an error per call and never draws.
+            windowLock?.Dispose();
+            windowLock = null;
+            throw new NoDisplayException($"no display: the X server of DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} refused to open a window");
+        }
         // Escape is the game's Back key, not a way to close the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, options.TargetFps));
@@ -137,6 +147,8 @@ public sealed class RaylibBackend : IBackend
         audio?.Dispose();
         RL.UnloadRenderTexture(target);
         RL.CloseWindow();
+        windowLock?.Dispose();
+        windowLock = null;
     }
 }
 
