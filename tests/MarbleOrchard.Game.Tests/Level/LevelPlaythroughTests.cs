@@ -70,9 +70,13 @@ public class LevelPlaythroughTests
     [InlineData(47, "47", "Officer,Whistle,Sign,Car,Banana,Key,Ticket,Coin", "fight,047_whistle,054_car", true, false)]
     [InlineData(48, "48", "Dress,Heel,Lipstick,Handbag,Sunglasses,Hat,Ribbon,Crown", "dress,pictures", true, false)]
     [InlineData(49, "49", "Ticket,Headphone,Phone,Umbrella,Bus,Key,Scarf,Glasses", "car2,girlrun", true, false)]
+    [InlineData(50, "50", "Flashlight,Candle,Screwdriver,Bulb,Ship,Anchor,Buoy,Key", "light50", true, false)]
     [InlineData(51, "51", "Dove,Rose,Bulb,Guitar,Letter,WineGlass,Candle", "051_kiss,051_light,051_pigeon", true, false)]
     [InlineData(52, "52", "Bouquet,Tissue,Candle,Extinguisher,Sunflower,Scissors,Ribbon", "052_sneeze,052_fire", true, false)]
     [InlineData(53, "53", "Tooth,Toothbrush,Magazine,Teddy,Hourglass,Glasses,Lollipop", "knockdoor,girlwalk", true, false)]
+    [InlineData(54, "54", "Sponge,Soap,Bucket,Towel,Key,Sunglasses,Car", "054_car", true, false)]
+    [InlineData(55, "55", "Glasses,Key,StopSign,TrafficLight,Clipboard,Pen", "055_car", true, false)]
+    [InlineData(56, "56", "Scarf,Gloves,Backpack,Carrot,Snowflake,Snowman", "056_throw,060_snow", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
