@@ -46,6 +46,7 @@ public class LevelPlaythroughTests
     [InlineData(24, "23", "Bees", "bees,beesfall", false, false)]
     [InlineData(25, "24", "", "crane", false, false)]
     [InlineData(26, "25", "Phone,Ambulance", "girlfall,phone,ambulance", false, false)]
+    [InlineData(57, "57", "Hamster,Seed,Pencil,Ruler,Backpack,Scissors,Apple", "doubt,shine,proud", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
