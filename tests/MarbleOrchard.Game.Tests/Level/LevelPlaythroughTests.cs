@@ -77,6 +77,9 @@ public class LevelPlaythroughTests
     [InlineData(54, "54", "Sponge,Soap,Bucket,Towel,Key,Sunglasses,Car", "054_car", true, false)]
     [InlineData(55, "55", "Glasses,Key,StopSign,TrafficLight,Clipboard,Pen", "055_car", true, false)]
     [InlineData(56, "56", "Scarf,Gloves,Backpack,Carrot,Snowflake,Snowman", "056_throw,060_snow", true, false)]
+    [InlineData(57, "57", "Hamster,Seed,Pencil,Ruler,Backpack,Scissors,Apple", "doubt,shine,proud", true, false)]
+    [InlineData(58, "58", "Flashlight,Spider,Picture,Dolls,MusicBox,Key,Hat", "066_scared,light,shine,proud", true, false)]
+    [InlineData(59, "59", "Radio,Camera,Vinyl,Teapot,Lamp,Headphones", "doubt,shine,proud", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
