@@ -74,7 +74,7 @@ public sealed class TextsTests : IDisposable
     {
         Assert.Single(StringsTemplate.Lis("ui_level"));
         Assert.Empty(StringsTemplate.Lis("ui_lev"));
-        Assert.Equal(106, SoundTemplate.Lis("Common").Count);
+        Assert.Equal(107, SoundTemplate.Lis("Common").Count);
         Assert.Same(SoundTemplate.Tem("Common:win"), SoundTemplate.Tem("Common", "win"));
     }
 }
