@@ -12,11 +12,13 @@ public sealed class SoundTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void The_table_has_107_rows_with_the_stated_clips_loops_and_volumes()
+    public void The_table_has_its_106_stated_rows_and_the_level_whistle_with_their_clips_loops_and_volumes()
     {
         var rows = SoundTemplate.Rows;
+        // The 106 rows the game started with, and the whistle level 47 added.
         Assert.Equal(107, rows.Count);
         Assert.Equal(107, rows.Select(r => r.key).Distinct().Count());
+        Assert.Equal("047_whistle", SoundTemplate.Tem("Common:047_whistle")!.Name);
         Assert.All(rows, r => Assert.StartsWith("Common:", r.key));
         Assert.All(rows, r => Assert.Equal(0f, r.Delay));
         Assert.Equal(59, rows.Count(r => r.Name != r.key["Common:".Length..]));
@@ -24,7 +26,6 @@ public sealed class SoundTests : IDisposable
         Assert.Equal("opendoor", SoundTemplate.Tem("Common:025_oopendoor")!.Name);
         Assert.Equal("light50", SoundTemplate.Tem("Common:050_light")!.Name);
         Assert.Equal("001_opendoor", SoundTemplate.Tem("Common:001_opendoor")!.Name);
-        Assert.Equal("047_whistle", SoundTemplate.Tem("Common:047_whistle")!.Name);
         Assert.Equal(new[] { "Common:bg", "Common:girlwalk", "Common:girlrun", "Common:knockdoor", "Common:girlwalk2", "Common:girlwalk3" },
             rows.Where(r => r.IsLoop).Select(r => r.key));
         Assert.Equal(0.7f, SoundTemplate.Tem("Common:023_bees")!.Volume);
