@@ -50,6 +50,12 @@ public sealed class RaylibBackend : IBackend
         RL.SetConfigFlags(flags);
         windowLock = WindowLock.Acquire();
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        // A busy virtual screen has been seen to refuse a connection now and then: try a few more times.
+        for (var attempt = 1; attempt < 4 && !RL.IsWindowReady(); attempt++)
+        {
+            Thread.Sleep(250 * attempt);
+            RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        }
         if (!RL.IsWindowReady())
         {
             // The display answered the probe but refused the window: going on would run every frame against
