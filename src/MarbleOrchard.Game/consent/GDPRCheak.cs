@@ -48,11 +48,11 @@ public class GDPRCheak : Behaviour
             yield break;
         }
         var body = request.Text ?? "";
-        Log.Debug(body);
+        Log.Debug(LogExcerpt.Of(body));
         if (!TryReadList(body, out var code, out var message, out var data)) yield break;
         if (code != "200" || message != "SUCCESS")
         {
-            Log.Error("code : " + code + ",message : " + message);
+            Log.Error("code : " + LogExcerpt.Of(code) + ",message : " + LogExcerpt.Of(message));
             yield break;
         }
         list = data;
@@ -93,7 +93,7 @@ public class GDPRCheak : Behaviour
             var address = (item is JsonObject o ? TextOf(o["url"]) : "").Trim();
             serverLink += address;
             if (!link.Contains(address, StringComparison.Ordinal))
-                Log.Debug("<color=red>GDPR缺少链接:" + address + "</color>");
+                Log.Debug("<color=red>GDPR缺少链接:" + LogExcerpt.Of(address) + "</color>");
         }
         CheakLocalLink(link);
     }
@@ -118,7 +118,7 @@ public class GDPRCheak : Behaviour
             address = address.Trim();
             if (address.EndsWith('/')) address = address[..^1];
             if (!serverLink.Contains(address, StringComparison.Ordinal))
-                Log.Debug("<color=red>GDPR本地未删除链接:" + address + "</color>");
+                Log.Debug("<color=red>GDPR本地未删除链接:" + LogExcerpt.Of(address) + "</color>");
         }
     }
 }

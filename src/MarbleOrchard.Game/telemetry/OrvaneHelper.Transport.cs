@@ -129,12 +129,12 @@ public partial class OrvaneHelper
         else if (status == 200)
         {
             if (needServerCallBack) ResetSend();
-            Log.Warning("OV Server response error is:" + response);
+            Log.Warning("OV Server response error is:" + LogExcerpt.Of(response));
         }
         else
         {
             if (needServerCallBack) ResetSend();
-            Log.Warning("OV Server error2 is :" + status.ToString(CultureInfo.InvariantCulture) + "," + response);
+            Log.Warning("OV Server error2 is :" + status.ToString(CultureInfo.InvariantCulture) + "," + LogExcerpt.Of(response));
         }
     }
 
