@@ -34,7 +34,8 @@ public static class Rasteriser
         using var paint = new SKPaint();
         if (entry.Tint is not null)
         {
-            paint.ColorFilter = SKColorFilter.CreateBlendMode(SKColor.Parse(entry.Tint), SKBlendMode.Modulate);
+            var (r, g, b, a) = TintColour.Parse(entry.Tint);
+            paint.ColorFilter = SKColorFilter.CreateBlendMode(new SKColor(r, g, b, a), SKBlendMode.Modulate);
         }
         canvas.DrawPicture(picture, paint);
         canvas.Flush();

@@ -6,7 +6,7 @@ public class SpriteIconsTests
 {
     private sealed record Entry(string Name, string Icon, int Size, string Category);
 
-    private static readonly string[] Categories = ["target", "decoy", "character", "scenery", "ui"];
+    private static readonly string[] Categories = ["target", "decoy", "prop", "character", "scenery", "ui"];
 
     private static string IconsFolder()
     {

@@ -38,6 +38,13 @@ public sealed class ShapeRenderer : Renderer
     /// <summary>Outline width in world units; 0 draws no outline.</summary>
     public float OutlineWidth { get; set; }
 
+    /// <summary>
+    /// Width in world units of a soft rim inside the edge, fading from the fill to nothing at the outline (a
+    /// contact shadow: a dark ellipse with a wide feather). Clamped to half the shorter side; 0 keeps the crisp
+    /// one-pixel edge. Polygons and lines ignore it.
+    /// </summary>
+    public float Feather { get; set; }
+
     /// <summary>The shape's outline in local units (a closed path, or the line's points).</summary>
     public IReadOnlyList<Vector2> BuildLocalPath(float pixelsPerUnit)
     {
@@ -105,6 +112,24 @@ public sealed class ShapeRenderer : Renderer
         }
     }
 
+    private Vector2[] corePixels = new Vector2[64];
+
+    private Vector2 HalfExtents => Shape == ShapeKind.Circle ? new Vector2(Radius, Radius) : Size / 2f;
+
+    // The shapes that have a rim are centred on the origin, so the rim's inner edge is the outline scaled
+    // towards the centre by the feather on each axis, written to corePixels; false when it has no rim.
+    private bool TryFeatheredCore(IReadOnlyList<Vector2> path, Matrix3x2 m, int n)
+    {
+        if (Shape is ShapeKind.Polygon or ShapeKind.Line) return false;
+        var h = HalfExtents;
+        if (h.X <= 0 || h.Y <= 0) return false;
+        var f = MathF.Min(Feather, MathF.Min(h.X, h.Y));
+        var shrink = new Vector2((h.X - f) / h.X, (h.Y - f) / h.Y);
+        if (corePixels.Length < n) corePixels = new Vector2[n * 2];
+        for (var i = 0; i < n; i++) corePixels[i] = Vector2.Transform(path[i] * shrink, m);
+        return true;
+    }
+
     protected internal override void Draw(RenderContext context)
     {
         var scale = Transform.LossyScale;
@@ -131,7 +156,13 @@ public sealed class ShapeRenderer : Renderer
             ShapeTessellator.Stroke(context.List, p, colors.AsSpan(0, n), LineWidth * ppu, closed: false, fringe);
             return;
         }
-        if (Fill && n >= 3) ShapeTessellator.Fill(context.List, p, colors.AsSpan(0, n), convex: Shape != ShapeKind.Polygon, fringe);
+        if (Fill && n >= 3)
+        {
+            if (Feather > 0 && TryFeatheredCore(path, m, n))
+                ShapeTessellator.FillFeathered(context.List, p, corePixels.AsSpan(0, n), colors.AsSpan(0, n));
+            else
+                ShapeTessellator.Fill(context.List, p, colors.AsSpan(0, n), convex: Shape != ShapeKind.Polygon, fringe);
+        }
         if (OutlineWidth > 0 && OutlineColor.A > 0)
         {
             for (var i = 0; i < n; i++) colors[i] = OutlineColor;

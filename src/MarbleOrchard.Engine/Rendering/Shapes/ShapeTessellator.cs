@@ -73,6 +73,38 @@ public static class ShapeTessellator
         Flush(list);
     }
 
+    /// <summary>Rings between the core and the outline of a feathered fill: enough that the fade shows no bands.</summary>
+    public const int FeatherRings = 8;
+
+    /// <summary>
+    /// Fills a convex outline whose rim fades: full colour inside <paramref name="core"/> (the outline shrunk
+    /// towards its centre, point for point), easing to zero alpha at <paramref name="outline"/>.
+    /// </summary>
+    public static void FillFeathered(DrawList list, ReadOnlySpan<Vector2> outline, ReadOnlySpan<Vector2> core, ReadOnlySpan<Color> colors)
+    {
+        var n = outline.Length;
+        if (n < 3 || core.Length != n) return;
+        Verts.Clear(); Idx.Clear();
+        // Ring 0 is the core, ring FeatherRings the outline; smoothstep keeps both ends of the fade soft.
+        for (var r = 0; r <= FeatherRings; r++)
+        {
+            var u = (float)r / FeatherRings;
+            var alpha = 1f - u * u * (3f - 2f * u);
+            for (var i = 0; i < n; i++)
+                Verts.Add(new Vertex(Vector2.Lerp(core[i], outline[i], u), default, colors[i].WithAlpha(colors[i].A * alpha)));
+        }
+        for (var i = 1; i < n - 1; i++) { Idx.Add(0); Idx.Add(i); Idx.Add(i + 1); }
+        for (var r = 0; r < FeatherRings; r++)
+            for (var i = 0; i < n; i++)
+            {
+                var j = (i + 1) % n;
+                int a = r * n + i, b = r * n + j, c = (r + 1) * n + j, d = (r + 1) * n + i;
+                Idx.Add(a); Idx.Add(b); Idx.Add(c);
+                Idx.Add(a); Idx.Add(c); Idx.Add(d);
+            }
+        Flush(list);
+    }
+
     /// <summary>Strokes a closed outline or an open line of <paramref name="width"/> pixels centred on the path.</summary>
     public static void Stroke(DrawList list, ReadOnlySpan<Vector2> path, ReadOnlySpan<Color> colors, float width, bool closed, float fringe)
     {
