@@ -15,6 +15,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool Debug { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public string? OutDirectory { get; private set; }
+    public bool PaintAll { get; private set; }
     public int ScreenshotFrame { get; private set; } = 60;
     public string? Language { get; private set; }
     public string? ValueKind { get; private set; }
@@ -31,7 +33,7 @@ public sealed class CommandLine
     public MarbleOrchard.Game.Native.AdsSimulationMode? Ads { get; private set; }
     public MarbleOrchard.App.Commands.TelemetryOptions Telemetry { get; } = new();
 
-    public static readonly string[] Commands = { "validate", "prefs", "bench" };
+    public static readonly string[] Commands = { "validate", "prefs", "bench", "shots" };
 
     public const string Usage = """
         Marble Orchard — tap the right objects.
@@ -44,6 +46,9 @@ public sealed class CommandLine
           MarbleOrchard prefs delete NAME
           MarbleOrchard bench [frame|render|terrain]
                                                   frame, scene-load and memory figures; drawing speed; terrain cuts
+          MarbleOrchard shots --levels A-B --out DIR
+                                                  play the levels in the window, saving a PNG at each intro, list,
+                                                  find and result, and one contact sheet per level
 
         Options:
           --headless           run without a window (fixed 1/60 s frames, nothing drawn)
@@ -53,6 +58,8 @@ public sealed class CommandLine
           --log                keep the log on (to standard error and standard output)
           --screenshot PATH    save the picture of frame --screenshot-frame (default 60) as PNG
           --screenshot-frame N the frame to save
+          --out DIR            the folder shots writes its pictures to
+          --paint-all          shots paints every frame, not only the shot ones (slow; same pictures)
           --language LANG      english or chinese for this run
           --network MODE       wifi, cellular, offline or system: the network state the game sees
           --autoplay           play the levels by itself from the loading screen (add --headless to run fast)
@@ -88,6 +95,8 @@ public sealed class CommandLine
                     case "--help" or "-h": c.Help = true; break;
                     case "--screenshot": c.ScreenshotPath = Next(); break;
                     case "--screenshot-frame": c.ScreenshotFrame = PositiveInt(a, Next()); break;
+                    case "--out": c.OutDirectory = Next(); break;
+                    case "--paint-all": c.PaintAll = true; break;
                     case "--language":
                         var lang = Next().ToLowerInvariant();
                         if (lang is not ("english" or "chinese")) return (null, $"--language must be english or chinese, not '{lang}'");

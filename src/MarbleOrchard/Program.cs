@@ -17,6 +17,7 @@ return line.Command switch
     "validate" => ValidateCommand.Run(line),
     "prefs" => PrefsCommand.Run(line),
     "bench" => BenchCommand.Run(line),
+    "shots" => ShotsCommand.Run(line),
     _ when line.Autoplay => AutoplayCommand.Run(line),
     _ => PlayCommand.Run(line),
 };

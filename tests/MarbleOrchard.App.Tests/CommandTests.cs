@@ -29,6 +29,7 @@ public sealed class CommandTests : IDisposable
         Assert.Equal(0, PrefsCommand.Run(Line("prefs", "set", "Coins", "300", "--int", "--data-dir", data)));
         Assert.Equal(0, PrefsCommand.Run(Line("prefs", "set", "Name", "Ann", "--data-dir", data)));
         Assert.Equal(64, PrefsCommand.Run(Line("prefs", "set", "Volume", "loud", "--float", "--data-dir", data)));
+        Assert.Equal(64, PrefsCommand.Run(Line("prefs", "set", "Volume", "Infinity", "--float", "--data-dir", data)));
 
         var (code, output) = Capture(() => PrefsCommand.Run(Line("prefs", "--data-dir", data)));
         Assert.Equal(0, code);

@@ -50,7 +50,17 @@ public sealed class PreferenceStore
     public bool HasKey(string name) => values.ContainsKey(name);
 
     public void SetInt(string name, int value) => Set(name, PreferenceValue.Of(value));
-    public void SetFloat(string name, float value) => Set(name, PreferenceValue.Of(value));
+    /// <summary>Stores a float; NaN and the infinities have no JSON number, so they are refused (logged) and the old value stays.</summary>
+    public void SetFloat(string name, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"Preference '{name}' not stored: {value.ToString(CultureInfo.InvariantCulture)} cannot be saved");
+            return;
+        }
+        Set(name, PreferenceValue.Of(value));
+    }
+
     public void SetString(string name, string value) => Set(name, PreferenceValue.Of(value ?? ""));
 
     public int GetInt(string name, int defaultValue = 0) =>
@@ -142,7 +152,7 @@ public sealed class PreferenceStore
                 values[p.Name] = kind switch
                 {
                     "int" => PreferenceValue.Of(value.GetInt32()),
-                    "float" => PreferenceValue.Of(value.GetSingle()),
+                    "float" => PreferenceValue.Of(FiniteSingle(value, p.Name)),
                     "string" => PreferenceValue.Of(value.GetString() ?? ""),
                     _ => throw new InvalidDataException($"unknown kind '{kind}' for '{p.Name}'"),
                 };
@@ -156,6 +166,13 @@ public sealed class PreferenceStore
             catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException) { corrupt = "(could not be kept: " + copyError.Message + ")"; }
             Log.Warning($"Preferences file {FilePath} is unreadable ({e.Message}); starting empty, the old file is kept as {corrupt}");
         }
+    }
+
+    // The reader turns a number beyond float range into an infinity, which no later save could write.
+    private static float FiniteSingle(JsonElement value, string name)
+    {
+        var f = value.GetSingle();
+        return float.IsFinite(f) ? f : throw new InvalidDataException($"'{name}' is out of float range");
     }
 
     /// <summary>The store as a JSON object of name → value (numbers stay numbers, texts stay texts).</summary>

@@ -49,7 +49,7 @@ internal static class PrefsCommand
             case "int" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i):
                 store.SetInt(name, i);
                 return true;
-            case "float" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+            case "float" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f):
                 store.SetFloat(name, f);
                 return true;
             case "string":

@@ -42,6 +42,7 @@ public sealed class PlayerDataTests : IDisposable
     [InlineData(5, 12, 0, 6, 12, 0)]
     [InlineData(12, 12, 2, 13, 13, 2)]
     [InlineData(70, 71, 1, 1, 71, 2)]
+    [InlineData(69, 69, 0, 70, 70, 0)]
     public void Progression_moves_on_and_wraps_after_the_last_level(int current, int maxUnlock, int clears, int nextCurrent, int nextMax, int nextClears)
     {
         PlayerData.CurrentLevelIndex = current;

@@ -15,12 +15,13 @@ public sealed class InterstitialTests : MonetisationTestBase
 
     private void Request() => AdsManager.ShowChartBoost(EInterstitialType.Result_Pop, () => starts++, () => closes++);
 
-    /// <summary>Shows an interstitial and closes it once its close button shows.</summary>
-    private void WatchOne()
+    /// <summary>Shows an interstitial and closes it once its close button shows, the wall clock moving on by <paramref name="playSeconds"/> meanwhile.</summary>
+    private void WatchOne(double playSeconds = 0)
     {
         Request();
         Game.Step();
         RunSeconds(SettingAsset.Current.Ads.InterstitialCloseDelaySeconds);
+        Clock = Clock.AddSeconds(playSeconds);
         DesktopAdOverlay.Current!.Close();
     }
 
@@ -59,15 +60,17 @@ public sealed class InterstitialTests : MonetisationTestBase
     }
 
     [Theory]
-    [InlineData(false, 21.9, true)]
-    [InlineData(false, 22.0, true)]
-    [InlineData(false, 22.5, false)]
-    [InlineData(true, 0.5, false)]
-    public void The_gap_after_the_last_close_depends_on_the_cooldown_switch(bool noAdsCooldown, double seconds, bool refused)
+    // cooldown switch, seconds the advert plays, seconds from its close to the next request, refused
+    [InlineData(false, 0, 21.9, true)]
+    [InlineData(false, 0, 22.0, true)]
+    [InlineData(false, 0, 22.5, false)]
+    [InlineData(true, 0, 0.5, false)]
+    [InlineData(false, 30, 10, true)]
+    public void The_gap_after_the_last_close_depends_on_the_cooldown_switch(bool noAdsCooldown, double playSeconds, double seconds, bool refused)
     {
         SettingAsset.Current.Switches.IsNeedNoAdsCooldown = noAdsCooldown;
         Clock = Clock.AddMinutes(1);
-        WatchOne();
+        WatchOne(playSeconds);
         Ads.Clear();
         closes = 0;
         Clock = Clock.AddSeconds(seconds);

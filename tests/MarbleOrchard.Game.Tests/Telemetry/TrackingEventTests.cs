@@ -1,6 +1,7 @@
 using MarbleOrchard.Engine.Serialization;
 using MarbleOrchard.Engine.Storage;
 using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Telemetry;
 using static MarbleOrchard.Game.Telemetry.OrvaneHelper;
 
@@ -107,6 +108,7 @@ public sealed class TrackingEventTests : TelemetryTestBase
     [InlineData("interstitial", true, false, 1000 + 12)]
     [InlineData("interstitial", false, true, 1000 + 5 + 70)]
     [InlineData("rewardedVideo", true, true, 1000 + 5 + 70)]
+    [InlineData("rewardedVideo", true, false, 1000 + 12)]
     [InlineData("banner", true, false, 1000 + 5 + 70)]
     public void The_level_number_follows_the_event_and_the_game_state(string action, bool inLevel, bool inLevelAtRequest, int expected)
     {
@@ -117,6 +119,14 @@ public sealed class TrackingEventTests : TelemetryTestBase
         SetAdsGameState();
         if (inLevel) LevelOpen(); else LevelClose();
         Assert.Equal(expected, OrvaneHelperLevel(action));
+    }
+
+    [Fact]
+    public void A_cellular_network_goes_out_as_4G()
+    {
+        ZorbUtils.LocalNetworkReachable = () => false;
+        var node = Json.Parse(ToJson("levelStart", new object[] { 4 }))!.AsObject();
+        Assert.Equal("4G", (string?)node["$network_type"]);
     }
 
     [Theory]
