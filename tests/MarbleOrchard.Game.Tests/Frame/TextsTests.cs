@@ -19,14 +19,18 @@ public sealed class TextsTests : IDisposable
         "105601", "105800", "106200", "107000",
     };
 
+    // Texts the desktop edition adds to the interface.
+    private static readonly string[] AddedInterfaceKeys = { "ui_saveRefused" };
+
     [Fact]
-    public void The_table_has_19_interface_texts_then_52_dialogue_lines_in_order_all_in_both_languages()
+    public void The_table_has_the_19_interface_texts_the_desktop_additions_then_52_dialogue_lines_in_order_all_in_both_languages()
     {
         var rows = StringsTable.Rows;
-        Assert.Equal(71, rows.Count);
+        Assert.Equal(19 + AddedInterfaceKeys.Length + 52, rows.Count);
         Assert.Equal("ui_guide_01", rows[0].key);
         Assert.Equal("setting_noAds", rows[18].key);
-        Assert.Equal(DialogueKeys, rows.Skip(19).Select(r => r.key));
+        Assert.Equal(AddedInterfaceKeys, rows.Skip(19).Take(AddedInterfaceKeys.Length).Select(r => r.key));
+        Assert.Equal(DialogueKeys, rows.Skip(19 + AddedInterfaceKeys.Length).Select(r => r.key));
         Assert.All(rows, r =>
         {
             Assert.False(string.IsNullOrWhiteSpace(r.text_zh), r.key);

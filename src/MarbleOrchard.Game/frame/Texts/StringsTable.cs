@@ -27,6 +27,8 @@ internal static class StringsTable
         ("setting_speed", "速度X2", "SpeedX2"),
         ("setting_selectLevel", "选择关卡", "LEVELS"),
         ("setting_noAds", "去除广告", "No Ads"),
+        // Added by the desktop edition: the save file could not be read, so this run keeps nothing.
+        ("ui_saveRefused", "无法读取存档，本次游戏进度不会保存。", "Progress can't be saved: the save file could not be read."),
 
         // Level 1: the morning after a party.
         ("100100", "昨天晚上我喝多了……", "I drunk too much last night..."),
