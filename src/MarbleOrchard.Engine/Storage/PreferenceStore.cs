@@ -103,6 +103,7 @@ public sealed class PreferenceStore
         try
         {
             AtomicFile.Write(FilePath, Serialize(), BeforeReplace);
+            SavesWritten++;
             dirty = false;
             return true;
         }
@@ -114,6 +115,9 @@ public sealed class PreferenceStore
     }
 
     public bool IsDirty => dirty;
+
+    /// <summary>Saves that reached the disk since the store was made (each is a whole rewrite and flush).</summary>
+    public int SavesWritten { get; private set; }
 
     public byte[] Serialize()
     {
