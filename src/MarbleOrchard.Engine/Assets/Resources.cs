@@ -100,14 +100,12 @@ public static class Resources
         lock (Cache) Cache.Clear();
     }
 
-    /// <summary>Cuts a path at its first "." and trims separators; never escapes the Resources folder.</summary>
+    /// <summary>Cuts a path at its first "." and trims separators; "" for a name <see cref="ResourcePath"/> refuses.</summary>
     public static string Normalize(string? path)
     {
-        if (string.IsNullOrWhiteSpace(path)) return "";
-        var p = path.Replace('\\', '/').Trim().Trim('/');
+        if (ResourcePath.Clean(path) is not { } p) return "";
         var firstDot = p.IndexOf('.');
         if (firstDot >= 0) p = p[..firstDot].TrimEnd('/');
-        if (p.Split('/').Any(s => s == "..")) return "";
         return p;
     }
 
