@@ -13,6 +13,12 @@ internal static class PropertyListShape
 {
     public const int MaxDepth = 64;
 
+    /// <summary>
+    /// The largest text-form (ASCII) list given to the parser: its time grows with the square of a long
+    /// token, and the game itself reads and writes only the XML and binary forms.
+    /// </summary>
+    public const int MaxTextFormBytes = 16 * 1024;
+
     /// <summary>The most values a binary list may expand to when every reference is followed.</summary>
     public const int MaxExpandedValues = 200_000;
 
@@ -22,6 +28,7 @@ internal static class PropertyListShape
         if (data.StartsWith("bplist"u8)) return BinaryProblem(data);
         var start = SkipBomAndSpace(data);
         if (start < data.Length && data[start] == '<') return XmlProblem(data);
+        if (data.Length > MaxTextFormBytes) return $"the text form is larger than {MaxTextFormBytes} bytes";
         return AsciiProblem(data[start..]);
     }
 
@@ -52,32 +59,18 @@ internal static class PropertyListShape
         }
     }
 
+    // Every bracket counts, inside quotes and comments too: the parser's idea of where a text ends is not
+    // one this scan could follow exactly, and no list the game reads nests anywhere near the limit.
     private static string? AsciiProblem(ReadOnlySpan<byte> data)
     {
         var depth = 0;
-        for (var i = 0; i < data.Length; i++)
+        foreach (var b in data)
         {
-            switch (data[i])
+            if (b is (byte)'(' or (byte)'{')
             {
-                case (byte)'"' or (byte)'\'':
-                    var quote = data[i];
-                    for (i++; i < data.Length && data[i] != quote; i++)
-                        if (data[i] == '\\') i++;
-                    break;
-                case (byte)'/' when i + 1 < data.Length && data[i + 1] == '/':
-                    while (i < data.Length && data[i] != '\n') i++;
-                    break;
-                case (byte)'/' when i + 1 < data.Length && data[i + 1] == '*':
-                    var end = data[(i + 2)..].IndexOf("*/"u8);
-                    i = end < 0 ? data.Length : i + 2 + end + 1;
-                    break;
-                case (byte)'(' or (byte)'{':
-                    if (++depth > MaxDepth) return TooDeep;
-                    break;
-                case (byte)')' or (byte)'}':
-                    depth--;
-                    break;
+                if (++depth > MaxDepth) return TooDeep;
             }
+            else if (b is (byte)')' or (byte)'}' && depth > 0) depth--;
         }
         return null;
     }

@@ -47,13 +47,18 @@ public class GDPRCheak : Behaviour
             Log.Error("url : " + URL + " ------------Post error is :" + (request.Error ?? "not done"));
             yield break;
         }
-        var body = request.Text ?? "";
+        CheckBody(request.Text ?? "");
+    }
+
+    /// <summary>Steps 3 and 4 of the check on a reply body: log it, read the list, compare it with the window's links.</summary>
+    public void CheckBody(string body)
+    {
         Log.Debug(LogExcerpt.Of(body));
-        if (!TryReadList(body, out var code, out var message, out var data)) yield break;
+        if (!TryReadList(body, out var code, out var message, out var data)) return;
         if (code != "200" || message != "SUCCESS")
         {
             Log.Error("code : " + LogExcerpt.Of(code) + ",message : " + LogExcerpt.Of(message));
-            yield break;
+            return;
         }
         list = data;
         var platform = GetPlatform();

@@ -16,7 +16,8 @@ public sealed class PropertyListNestingTests
     {
         { "xml nested 100,000 deep", Encoding.UTF8.GetBytes("<plist version=\"1.0\">" + Repeat("<array>", Deep) + Repeat("</array>", Deep) + "</plist>") },
         { "ascii nested 100,000 deep", Encoding.UTF8.GetBytes(Repeat("(", Deep) + Repeat(")", Deep)) },
-        { "ascii dictionaries 100,000 deep", Encoding.UTF8.GetBytes(Repeat("{a=", Deep) + "b" + Repeat(";}", Deep)) },
+        { "ascii nested 1,000 deep", Encoding.UTF8.GetBytes(Repeat("{a=", 1000) + "b" + Repeat(";}", 1000)) },
+        { "ascii with a 100 KB string", Encoding.UTF8.GetBytes("(\"" + Repeat("&#0;", 25_000) + "\")") },
         { "binary array that holds itself", Binary(new[] { new byte[] { 0xA1, 0 } }) },
         { "binary arrays nested 100,000 deep", Binary(Enumerable.Range(0, Deep).Select(i => i < Deep - 1 ? Ref3(0xA1, i + 1) : new byte[] { 0xA0 }).ToArray(), refSize: 3) },
         { "binary references that double 40 times", Binary(Enumerable.Range(0, 41).Select(i => i < 40 ? new byte[] { 0xA2, (byte)(i + 1), (byte)(i + 1) } : new byte[] { 0x08 }).ToArray()) },
