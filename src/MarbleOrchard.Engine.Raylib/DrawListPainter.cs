@@ -44,8 +44,10 @@ internal sealed unsafe class DrawListPainter : IDisposable
     private readonly List<Job> jobs = new();
     private readonly Stack<Rect> clips = new();
     private readonly HashSet<DrawList> planned = new(ReferenceEqualityComparer.Instance);
+    private readonly DrawList sideBars = new();
     private int jobFirstStep;
     private float scale = 1f;
+    private Vector2 origin;
     private int targetHeight;
     private Matrix4x4 projection;
     private uint boundShader;
@@ -67,9 +69,15 @@ internal sealed unsafe class DrawListPainter : IDisposable
                     if (r.Value >= 32 && !GlyphSet.Shared.Contains(r.Value)) GlyphSet.Shared.AddText(text);
     }
 
-    /// <summary>Paints a frame: off-screen lists into their textures, screen lists into <paramref name="picture"/>.</summary>
-    public void PaintFrame(IReadOnlyList<(IRenderPass pass, DrawList list)> frame, Raylib_cs.RenderTexture2D picture, float pictureScale)
+    /// <summary>
+    /// Paints a frame: off-screen lists into their textures, screen lists into <paramref name="picture"/> (the
+    /// device screen at <paramref name="pictureScale"/> pixels per reference pixel), the game's picture where
+    /// <paramref name="area"/> puts it.
+    /// </summary>
+    public void PaintFrame(IReadOnlyList<(IRenderPass pass, DrawList list)> frame, Raylib_cs.RenderTexture2D picture, float pictureScale, Platform.PictureArea? area = null)
     {
+        var screen = area ?? Platform.PictureArea.Full;
+        var screenScale = pictureScale * screen.Scale;
         CollectGlyphs(frame);
         planned.Clear();
         jobs.Clear();
@@ -81,7 +89,12 @@ internal sealed unsafe class DrawListPainter : IDisposable
             // Off-screen pictures a list shows are painted before it.
             PlanPrerequisites(list);
             if (list.Target is { } t) PlanInto(list, t);
-            else Plan(list, null, pictureScale);
+            else Plan(list, null, screenScale);
+        }
+        if (!screen.IsFull)
+        {
+            FillSideBars(screen);
+            Plan(sideBars, null, screenScale);
         }
         stream.Upload();
 
@@ -91,7 +104,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
             if (job.Target is { } t) BeginTarget(gpu.Target(t), t.Width, t.Height, 1f);
             else
             {
-                BeginTarget(picture, Platform.Screen.Width, Platform.Screen.Height, pictureScale);
+                BeginScreen(picture, screen, pictureScale);
                 if (!cleared) { RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255)); cleared = true; }
             }
             Run(job);
@@ -99,10 +112,25 @@ internal sealed unsafe class DrawListPainter : IDisposable
         }
         if (!cleared)
         {
-            BeginTarget(picture, Platform.Screen.Width, Platform.Screen.Height, pictureScale);
+            BeginScreen(picture, screen, pictureScale);
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             EndTarget();
         }
+    }
+
+    // Black over the screen beside a shrunk picture, so scenery drawn past the picture's edges stays hidden.
+    private void FillSideBars(Platform.PictureArea screen)
+    {
+        sideBars.Clear();
+        var (left, right) = screen.SideBars;
+        Bar(left);
+        Bar(right);
+    }
+
+    private void Bar(Rect r)
+    {
+        if (r.Width > 0 && r.Height > 0)
+            sideBars.Quad(null, null, r.Min, new Vector2(r.XMax, r.Y), r.Max, new Vector2(r.X, r.YMax), new Rect(0, 0, 1, 1), new Color(0f, 0f, 0f, 1f));
     }
 
     private void PlanPrerequisites(DrawList list)
@@ -236,56 +264,62 @@ internal sealed unsafe class DrawListPainter : IDisposable
         steps.Add(new Step { Kind = StepKind.Draw, Texture = texture, Material = material, First = first, Count = count });
     }
 
+    // Each character comes from the font of the text's chain that has it (its own font first, then the
+    // fallbacks), set on the text font's baseline; one that no font has shows as an empty box.
     private void PlanText(DrawCommand c, float pixelScale)
     {
         if (c.Font is not { } font || string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
-        var atlas = fonts.Get(font, c.FontSize * pixelScale);
-        var glyphScale = c.FontSize / atlas.Size;
-        var pad = atlas.Font.GlyphPadding;
-        var texture = atlas.Font.Texture;
-        var metrics = font.Metrics;
-        var truetype = metrics as TrueTypeMetrics;
+        var pixelSize = c.FontSize * pixelScale;
+        var baseline = AscentRatio(font);
         var color = Pack(c.Color);
         var place = new Placement(c.Position, c.Rotation);
         var x = 0f;
         foreach (var rune in c.Text.EnumerateRunes())
         {
             var cp = rune.Value;
-            var advance = metrics.Advance(cp, c.FontSize);
-            var missing = truetype is not null ? !truetype.HasGlyph(cp) : !atlas.Index.ContainsKey(cp);
-            if (cp > 32 && (missing || !atlas.Index.TryGetValue(cp, out _)))
+            var owner = font.FontFor(cp);
+            var advance = (owner ?? font).Metrics.Advance(cp, c.FontSize);
+            if (cp > 32)
             {
-                // A glyph the font lacks shows as an empty box instead of vanishing.
-                var box = MathF.Max(advance, c.FontSize * 0.5f);
-                PlanPlaceholder(place, new Vector2(x, 0), c.FontSize, box, color);
-                x += box;
-                continue;
-            }
-            if (cp > 32 && atlas.Index.TryGetValue(cp, out var gi))
-            {
-                var glyph = atlas.Font.Glyphs[gi];
-                var rec = atlas.Font.Recs[gi];
-                var left = x + (glyph.OffsetX - pad) * glyphScale;
-                var top = -(glyph.OffsetY - pad) * glyphScale;
-                var w = (rec.Width + 2 * pad) * glyphScale;
-                var h = (rec.Height + 2 * pad) * glyphScale;
-                float u0 = (rec.X - pad) / texture.Width, u1 = (rec.X + rec.Width + pad) / texture.Width;
-                float t0 = (rec.Y - pad) / texture.Height, t1 = (rec.Y + rec.Height + pad) / texture.Height;
-                var quad = stream.Append(6, out var first);
-                var bl = place.At(left, top - h);
-                var br = place.At(left + w, top - h);
-                var tr = place.At(left + w, top);
-                var tl = place.At(left, top);
-                quad[0] = new GpuVertex(bl.X, bl.Y, u0, t1, color);
-                quad[1] = new GpuVertex(br.X, br.Y, u1, t1, color);
-                quad[2] = new GpuVertex(tr.X, tr.Y, u1, t0, color);
-                quad[3] = quad[0];
-                quad[4] = quad[2];
-                quad[5] = new GpuVertex(tl.X, tl.Y, u0, t0, color);
-                AddDraw(texture.Id, null, first, 6);
+                if (owner is null) PlanPlaceholder(place, new Vector2(x, 0), c.FontSize, advance, color);
+                else
+                {
+                    var atlas = fonts.Get(owner, pixelSize);
+                    if (atlas.Index.TryGetValue(cp, out var gi))
+                        PlanGlyph(atlas, gi, place, x, (baseline - AscentRatio(owner)) * c.FontSize, c.FontSize, color);
+                }
             }
             x += advance;
         }
+    }
+
+    private static float AscentRatio(Font font) => font.Metrics is TrueTypeMetrics t ? t.AscentRatio : 0.8f;
+
+    private void PlanGlyph(FontAtlases.Atlas atlas, int gi, Placement place, float x, float drop, float fontSize, uint color)
+    {
+        var glyphScale = fontSize / atlas.Size;
+        var pad = atlas.Font.GlyphPadding;
+        var texture = atlas.Font.Texture;
+        var glyph = atlas.Font.Glyphs[gi];
+        var rec = atlas.Font.Recs[gi];
+        var left = x + (glyph.OffsetX - pad) * glyphScale;
+        var top = -(glyph.OffsetY - pad) * glyphScale - drop;
+        var w = (rec.Width + 2 * pad) * glyphScale;
+        var h = (rec.Height + 2 * pad) * glyphScale;
+        float u0 = (rec.X - pad) / texture.Width, u1 = (rec.X + rec.Width + pad) / texture.Width;
+        float t0 = (rec.Y - pad) / texture.Height, t1 = (rec.Y + rec.Height + pad) / texture.Height;
+        var quad = stream.Append(6, out var first);
+        var bl = place.At(left, top - h);
+        var br = place.At(left + w, top - h);
+        var tr = place.At(left + w, top);
+        var tl = place.At(left, top);
+        quad[0] = new GpuVertex(bl.X, bl.Y, u0, t1, color);
+        quad[1] = new GpuVertex(br.X, br.Y, u1, t1, color);
+        quad[2] = new GpuVertex(tr.X, tr.Y, u1, t0, color);
+        quad[3] = quad[0];
+        quad[4] = quad[2];
+        quad[5] = new GpuVertex(tl.X, tl.Y, u0, t0, color);
+        AddDraw(texture.Id, null, first, 6);
     }
 
     private void PlanPlaceholder(Placement place, Vector2 topLeft, float size, float advance, uint color)
@@ -349,10 +383,20 @@ internal sealed unsafe class DrawListPainter : IDisposable
         }
     }
 
-    private void BeginTarget(Raylib_cs.RenderTexture2D target, int width, int height, float pixelScale)
+    private void BeginTarget(Raylib_cs.RenderTexture2D target, int width, int height, float pixelScale) =>
+        BeginTarget(target, new Rect(0, 0, width, height), height, pixelScale, Vector2.Zero);
+
+    // The screen target spans the whole device screen; in picture coordinates that reaches past the picture
+    // wherever a strip is reserved.
+    private void BeginScreen(Raylib_cs.RenderTexture2D target, Platform.PictureArea screen, float pictureScale) =>
+        BeginTarget(target, screen.DeviceInPicture, Platform.Screen.Height, pictureScale * screen.Scale, screen.Offset * pictureScale);
+
+    /// <param name="view">The target's extent in the coordinates of the lists painted into it.</param>
+    /// <param name="pixelOrigin">Target pixel of the lists' origin (for clip rectangles).</param>
+    private void BeginTarget(Raylib_cs.RenderTexture2D target, Rect view, int height, float pixelScale, Vector2 pixelOrigin)
     {
         RL.BeginTextureMode(target);
-        projection = Raylib_cs.Raymath.MatrixOrtho(0, width, 0, height, -1, 1);
+        projection = Raylib_cs.Raymath.MatrixOrtho(view.XMin, view.XMax, view.YMin, view.YMax, -1, 1);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
@@ -362,6 +406,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         targetHeight = height;
         scale = pixelScale;
+        origin = pixelOrigin;
         boundShader = 0;
     }
 
@@ -387,7 +432,7 @@ internal sealed unsafe class DrawListPainter : IDisposable
                 case StepKind.Clip:
                     var r = step.Clip;
                     Rlgl.EnableScissorTest();
-                    Rlgl.Scissor((int)MathF.Floor(r.X * scale), (int)MathF.Floor(r.Y * scale), (int)MathF.Ceiling(r.Width * scale), (int)MathF.Ceiling(r.Height * scale));
+                    Rlgl.Scissor((int)MathF.Floor(r.X * scale + origin.X), (int)MathF.Floor(r.Y * scale + origin.Y), (int)MathF.Ceiling(r.Width * scale), (int)MathF.Ceiling(r.Height * scale));
                     break;
                 case StepKind.NoClip:
                     Rlgl.DisableScissorTest();

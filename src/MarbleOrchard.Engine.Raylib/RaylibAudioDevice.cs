@@ -1,12 +1,14 @@
 using MarbleOrchard.Engine.Audio;
+using MarbleOrchard.Engine.Diagnostics;
 using RL = Raylib_cs.Raylib;
 
 namespace MarbleOrchard.Engine.Raylib;
 
 /// <summary>
 /// Sound through raylib. Effects play as aliases of one loaded sound per clip, so a clip can overlap
-/// itself; music streams from a pinned copy of the clip's bytes that lives as long as the stream. When the
-/// device did not come up (no sound card) it reports not ready and the audio system stays silent.
+/// itself; music streams from a pinned copy of the clip's bytes that lives as long as the stream. On a machine
+/// with nothing to play on no device is opened at all (<see cref="SoundDevices"/>); then, as when the device
+/// did not come up, it reports not ready and the audio system stays silent.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice
 {
@@ -25,9 +27,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     public RaylibAudioDevice()
     {
+        if (!SoundDevices.Present())
+        {
+            Log.Debug("No sound card or sound server found: the game plays silent");
+            return;
+        }
         RL.InitAudioDevice();
         opened = true;
         IsReady = RL.IsAudioDeviceReady();
+        if (!IsReady) Log.Warning("The sound device did not come up: the game plays silent");
     }
 
     public bool IsReady { get; private set; }

@@ -9,9 +9,10 @@ using RColor = Raylib_cs.Color;
 namespace MarbleOrchard.Engine.Raylib;
 
 /// <summary>
-/// The desktop window. The game's 720 × 1280 picture is painted into an off-screen target the size the
+/// The desktop window. The device screen (720 × 1280) is painted into an off-screen target the size the
 /// window shows it at (so shapes and text stay sharp), then drawn centred with bars (letterbox), so any
-/// window size keeps the portrait shape.
+/// window size keeps the portrait shape. The game's picture fills the screen, or the part of it left by a
+/// reserved strip (<see cref="PictureArea"/>).
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -80,7 +81,8 @@ public sealed class RaylibBackend : IBackend
         if (focused != world.Application.IsFocused) world.SetFocus(focused);
         var minimised = RL.IsWindowMinimized();
         if (minimised != world.Application.IsPaused) world.SetPaused(minimised);
-        input.Read(world, Letterbox);
+        input.Read(world, Letterbox, world.PictureArea);
+        if (input.FullScreenPressed) ToggleFullScreen();
         return RL.GetFrameTime();
     }
 
@@ -88,9 +90,10 @@ public sealed class RaylibBackend : IBackend
     {
         EnsureTarget();
         var pipeline = world.Service<RenderPipeline>();
-        pipeline.DeviceScale = targetScale;
+        var area = world.PictureArea;
+        pipeline.DeviceScale = targetScale * area.Scale;
         var lists = pipeline.RecordFrame();
-        painter!.PaintFrame(lists, target, targetScale);
+        painter!.PaintFrame(lists, target, targetScale, area);
 
         RL.BeginDrawing();
         RL.ClearBackground(RColor.Black);
@@ -105,7 +108,7 @@ public sealed class RaylibBackend : IBackend
         if (options.ScreenshotPath is { } path && frame == options.ScreenshotFrame) SaveScreenshot(path);
     }
 
-    /// <summary>Saves the picture (as the window shows it, without bars) as PNG.</summary>
+    /// <summary>Saves the screen (as the window shows it, reserved strip included, without the window's bars) as PNG.</summary>
     public void SaveScreenshot(string path)
     {
         var image = RL.LoadImageFromTexture(target.Texture);
@@ -114,6 +117,14 @@ public sealed class RaylibBackend : IBackend
         RL.ExportImage(image, path);
         RL.UnloadImage(image);
     }
+
+    /// <summary>
+    /// F11: the window covers the whole monitor without a frame, or goes back to its place and size. A borderless
+    /// window rather than a change of video mode, so the desktop keeps its resolution and the switch is instant.
+    /// </summary>
+    public void ToggleFullScreen() => RL.ToggleBorderlessWindowed();
+
+    public bool IsFullScreen => RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Resizes the window (there is no window manager under Xvfb to do it).</summary>
     public void SetWindowSize(int width, int height) => RL.SetWindowSize(width, height);
@@ -145,6 +156,10 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     /// <summary>A window pixel (origin top-left) to a picture pixel (origin bottom-left, y up).</summary>
     public System.Numerics.Vector2 WindowToPicture(System.Numerics.Vector2 window, int pictureHeight) =>
         new((window.X - OffsetX) / Scale, pictureHeight - (window.Y - OffsetY) / Scale);
+
+    /// <summary>A window pixel to a point of the game's picture where <paramref name="area"/> puts it on the screen.</summary>
+    public System.Numerics.Vector2 WindowToPicture(System.Numerics.Vector2 window, PictureArea area) =>
+        area.DeviceToPicture(WindowToPicture(window, Screen.Height));
 
     /// <summary>A picture pixel (origin bottom-left) to a window pixel (origin top-left).</summary>
     public System.Numerics.Vector2 PictureToWindow(System.Numerics.Vector2 picture, int pictureHeight) =>

@@ -28,12 +28,16 @@ public sealed class CommandLine
 
     public bool Autoplay { get; private set; }
     public bool Bonus { get; private set; }
+    public bool Strict { get; private set; }
+
+    /// <summary>compact: only say which files are not compact.</summary>
+    public bool Check { get; private set; }
     public (int First, int Last)? Levels { get; private set; }
 
     public MarbleOrchard.Game.Native.AdsSimulationMode? Ads { get; private set; }
     public MarbleOrchard.App.Commands.TelemetryOptions Telemetry { get; } = new();
 
-    public static readonly string[] Commands = { "validate", "prefs", "bench", "shots" };
+    public static readonly string[] Commands = { "validate", "prefs", "bench", "shots", "compact", "new-level" };
 
     public const string Usage = """
         Marble Orchard — tap the right objects.
@@ -41,6 +45,9 @@ public sealed class CommandLine
         Usage:
           MarbleOrchard [options]                 play (opens the game window)
           MarbleOrchard validate                  check every scene and template in assets/
+          MarbleOrchard compact [FILE...] [--check]
+                                                  rewrite level scenes and final pictures in the compact form
+          MarbleOrchard new-level SCENE           write a playable level skeleton to Scenes/SCENE.json
           MarbleOrchard prefs                     print the stored preferences as JSON
           MarbleOrchard prefs set NAME VALUE --int|--float|--string
           MarbleOrchard prefs delete NAME
@@ -56,7 +63,8 @@ public sealed class CommandLine
           --scene NAME         start the scene NAME instead of the boot scene
           --data-dir DIR       keep player data in DIR instead of the user's data folder
           --log                keep the log on (to standard error and standard output)
-          --screenshot PATH    save the picture of frame --screenshot-frame (default 60) as PNG
+          --screenshot PATH    save the picture of frame --screenshot-frame (default 60) as PNG and end there
+                               (a window run; --frames N keeps playing up to frame N)
           --screenshot-frame N the frame to save
           --out DIR            the folder shots writes its pictures to
           --paint-all          shots paints every frame, not only the shot ones (slow; same pictures)
@@ -65,6 +73,9 @@ public sealed class CommandLine
           --autoplay           play the levels by itself from the loading screen (add --headless to run fast)
           --levels A-B         the catalogue levels the automatic player plays (default 1-3)
           --bonus              the automatic player takes the result screen's video bonus
+          --strict             the automatic player also fails a level on a logged warning or error, a looping
+                               sound left playing at its result or a stray miss; it taps one decoy a level and
+                               buys one coin tip
           --debug              show the developer panel in the settings window
           --ads MODE           ready, unavailable or slow: whether simulated adverts load (slow: after a few seconds)
         """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help + "\n" + MarbleOrchard.App.Commands.ConsentOptions.Usage
@@ -125,6 +136,8 @@ public sealed class CommandLine
                     case "--consent-tip": c.ConsentTip = true; break;
                     case "--autoplay": c.Autoplay = true; break;
                     case "--bonus": c.Bonus = true; break;
+                    case "--strict": c.Strict = true; break;
+                    case "--check": c.Check = true; break;
                     case "--levels":
                         var range = Next();
                         var ends = range.Split('-');
@@ -160,6 +173,7 @@ public sealed class CommandLine
             }
         }
         if (c.Command is null && c.Arguments.Count > 0) return (null, $"unexpected argument '{c.Arguments[0]}'");
+        if (ScreenshotError(c) is { } screenshotError) return (null, screenshotError);
         return (c, null);
     }
 
@@ -176,6 +190,18 @@ public sealed class CommandLine
         {
             return $"--data-dir '{value}' is not a usable folder name: {e.Message}";
         }
+    }
+
+    /// <summary>The frames a play run lasts: --frames, or with --screenshot and no --frames, up to the shot.</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath is not null ? ScreenshotFrame : null);
+
+    private static string? ScreenshotError(CommandLine c)
+    {
+        if (c.ScreenshotPath is null) return null;
+        if (c.Headless) return "--screenshot needs the window: a --headless run draws nothing, so there is no picture to save (leave out --headless)";
+        if (c.Frames is { } frames && frames < c.ScreenshotFrame)
+            return $"--frames {frames} ends the run before frame {c.ScreenshotFrame}, the one --screenshot saves (see --screenshot-frame)";
+        return null;
     }
 
     private static int PositiveInt(string option, string value)

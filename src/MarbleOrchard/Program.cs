@@ -18,6 +18,8 @@ return line.Command switch
     "prefs" => PrefsCommand.Run(line),
     "bench" => BenchCommand.Run(line),
     "shots" => ShotsCommand.Run(line),
+    "compact" => CompactCommand.Run(line),
+    "new-level" => NewLevelCommand.Run(line),
     _ when line.Autoplay => AutoplayCommand.Run(line),
     _ => PlayCommand.Run(line),
 };

@@ -17,6 +17,11 @@ public sealed class CommandLineTests
         Assert.Equal("chinese", line.Language);
         Assert.Null(line.Command);
 
+        var (autoplay, _) = CommandLine.Parse(new[] { "--autoplay", "--strict", "--levels", "1-26" });
+        Assert.True(autoplay!.Autoplay && autoplay.Strict);
+        Assert.Equal((1, 26), autoplay.Levels);
+        Assert.False(line.Strict);
+
         var (prefs, _) = CommandLine.Parse(new[] { "prefs", "set", "Coins", "5", "--int" });
         Assert.Equal("prefs", prefs!.Command);
         Assert.Equal(new[] { "set", "Coins", "5" }, prefs.Arguments);
@@ -37,6 +42,33 @@ public sealed class CommandLineTests
         var (line, error) = CommandLine.Parse(parts);
         Assert.Null(line);
         Assert.Contains(args == "--frames" ? "needs a value" : reason, error);
+    }
+
+    [Theory]
+    [InlineData("--headless --screenshot /tmp/shot.png", "a --headless run draws nothing")]
+    [InlineData("--headless --autoplay --screenshot /tmp/shot.png", "a --headless run draws nothing")]
+    [InlineData("--screenshot /tmp/shot.png --frames 30", "--frames 30 ends the run before frame 60")]
+    [InlineData("--screenshot /tmp/shot.png --screenshot-frame 90 --frames 89", "before frame 90")]
+    public void A_screenshot_that_could_never_be_taken_is_refused(string args, string reason)
+    {
+        var (line, error) = CommandLine.Parse(args.Split(' '));
+        Assert.Null(line);
+        Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    // Arguments, the frames the play run lasts (0: until the window closes).
+    [InlineData("", 0)]
+    [InlineData("--frames 5", 5)]
+    [InlineData("--screenshot /tmp/shot.png", 60)]
+    [InlineData("--screenshot /tmp/shot.png --screenshot-frame 90", 90)]
+    [InlineData("--screenshot /tmp/shot.png --frames 200", 200)]
+    [InlineData("--screenshot /tmp/shot.png --screenshot-frame 90 --frames 90", 90)]
+    public void A_window_run_with_a_screenshot_ends_after_the_shot_unless_frames_asks_for_more(string args, int frames)
+    {
+        var (line, error) = CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Null(error);
+        Assert.Equal(frames == 0 ? null : frames, line!.FrameLimit);
     }
 }
 

@@ -56,6 +56,22 @@ public sealed class CommandTests : IDisposable
         Assert.Contains("0 faults", output);
     }
 
+    [Theory]
+    [InlineData(false, "level 5 (scene 4): won in", ", 0 misses")]
+    [InlineData(true, "level 5 (scene 4): won in", ", 1 misses, 1 decoy tap")]
+    public void The_automatic_player_wins_a_level_and_the_strict_one_also_taps_its_decoy(bool strict, string outcome, string taps)
+    {
+        var args = new List<string> { "--headless", "--autoplay", "--levels", "5-5", "--data-dir", data };
+        if (strict) args.Add("--strict");
+        var (code, output) = Capture(() => AutoplayCommand.Run(Line(args.ToArray())));
+        Assert.True(code == 0, output);
+        var line = Assert.Single(output.Split('\n'), l => l.StartsWith("level 5", StringComparison.Ordinal));
+        Assert.Contains(outcome, line);
+        Assert.EndsWith(taps, line.TrimEnd());
+        Assert.DoesNotContain("strict:", output);
+        Assert.Contains("autoplay: 1 of 1 levels won", output);
+    }
+
     [Fact]
     public void Without_a_display_the_window_run_says_so_and_exits_2()
     {

@@ -70,6 +70,28 @@ public class WindowTests
         Assert.Equal(800 / 1280f, backend.Letterbox.Scale, 3);
         Assert.Equal((450, 800), backend.PictureSize);
     }
+
+    [WindowFact]
+    public void Full_screen_covers_the_monitor_letterboxed_and_toggles_back_to_the_window()
+    {
+        var backend = new RaylibBackend(new RaylibBackendOptions { TargetFps = 0, EnableAudio = false });
+        using var host = new EngineHost(new HostOptions { ResourcesRoot = AssetsResources(), LogToConsole = false }, backend);
+        host.Step(2);
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var (width, height) = (Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+
+        backend.ToggleFullScreen();
+        host.Step(3);
+        Assert.True(backend.IsFullScreen);
+        Assert.Equal((width, height), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+        Assert.Equal(MathF.Min(width / 720f, height / 1280f), backend.Letterbox.Scale, 3);
+
+        backend.ToggleFullScreen();
+        host.Step(3);
+        Assert.False(backend.IsFullScreen);
+        Assert.Equal((540, 960), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+        Assert.Equal(0.75f, backend.Letterbox.Scale, 3);
+    }
 }
 
 public class RenderBenchmarkTests

@@ -40,7 +40,7 @@ public static class AssetValidator
             {
                 templates++;
                 var resourcePath = Path.ChangeExtension(relative, null)!;
-                TreeLoader.BuildTemplate(file, resourcePath, report);
+                TreeLoader.BuildTemplateAsset(file, resourcePath, report);
             }
             faults.AddRange(report.Faults.Select(f => f with { File = relative }));
         }

@@ -19,7 +19,9 @@ public static class Resources
     {
         RegisterLoader<TextAsset>(new[] { ".txt", ".json", ".bytes", ".xml", ".csv", ".plist" },
             (full, path) => new TextAsset(Path.GetFileName(path), File.ReadAllBytes(full)));
-        RegisterLoader<GameObject>(new[] { ".json" }, (full, path) => Format.TreeLoader.LoadTemplate(full, path));
+        RegisterLoader<Format.TemplateAsset>(new[] { ".json" }, (full, path) => Format.TreeLoader.LoadTemplate(full, path));
+        // A template's one root; a template of several roots is only placed by scene and template files.
+        RegisterLoader<GameObject>(new[] { ".json" }, (full, path) => Load<Format.TemplateAsset>(path)?.Root);
     }
 
     /// <summary>The Resources folder. Found next to the program or above the working folder unless set.</summary>

@@ -31,15 +31,19 @@ public static class Instantiator
     }
 
     /// <summary>A copy outside any scene; no life-cycle hook runs.</summary>
-    public static GameObject CloneDetached(GameObject source, Dictionary<EngineObject, EngineObject>? map = null)
+    public static GameObject CloneDetached(GameObject source, Dictionary<EngineObject, EngineObject>? map = null) =>
+        CloneDetached(new[] { source }, map)[0];
+
+    /// <summary>Copies of several trees made together, so references from one to another point at the copies.</summary>
+    public static List<GameObject> CloneDetached(IReadOnlyList<GameObject> sources, Dictionary<EngineObject, EngineObject>? map = null)
     {
         map ??= new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copy = CloneStructure(source, null, map);
+        var copies = sources.Select(s => CloneStructure(s, null, map)).ToList();
         foreach (var (from, to) in map)
             if (from is Component c && to is Component d) CopyFields(c, d, map);
         foreach (var (from, to) in map)
             if (from is Component c && to is Component d) d.OnCloned(c, map);
-        return copy;
+        return copies;
     }
 
     private static GameObject CloneStructure(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map)

@@ -31,6 +31,12 @@ public static class Log
 
     public static event LogReceiver? MessageReceived;
 
+    /// <summary>
+    /// Hears every warning, error, assertion and exception whatever the game's switch says, without stack
+    /// traces: for tools that judge a run (the strict automatic player), which a silenced build must not deafen.
+    /// </summary>
+    public static event LogReceiver? Watch;
+
     public static void Debug(object? message) => Write(LogKind.Debug, message);
     public static void Warning(object? message) => Write(LogKind.Warning, message);
     public static void Error(object? message) => Write(LogKind.Error, message);
@@ -42,7 +48,7 @@ public static class Log
 
     public static void Exception(Exception exception)
     {
-        if (!Enabled && !ForceConsole && MessageReceived is null) return;
+        if (!Enabled && !ForceConsole && MessageReceived is null && Watch is null) return;
         Emit(LogKind.Exception, exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? "", Enabled);
     }
 
@@ -55,7 +61,7 @@ public static class Log
 
     private static void Write(LogKind kind, object? message)
     {
-        if (!Enabled && !ForceConsole) return;
+        if (!Enabled && !ForceConsole && (Watch is null || kind == LogKind.Debug)) return;
         var text = message?.ToString() ?? "Null";
         var wantsStack = MessageReceived is not null && Enabled && CaptureStackTraces;
         var stack = wantsStack ? new StackTrace(2, true).ToString() : "";
@@ -64,6 +70,7 @@ public static class Log
 
     private static void Emit(LogKind kind, string message, string stackTrace, bool toReceivers)
     {
+        if (kind != LogKind.Debug) Tell(Watch, message, kind);
         if (ConsoleEnabled && (Enabled || ForceConsole))
         {
             var line = Format(kind, message, stackTrace);
@@ -82,6 +89,19 @@ public static class Log
             catch (Exception e)
             {
                 if (ConsoleEnabled) Console.Error.WriteLine("[log receiver failed] " + e.Message);
+            }
+        }
+    }
+
+    private static void Tell(LogReceiver? watchers, string message, LogKind kind)
+    {
+        if (watchers is null) return;
+        foreach (LogReceiver watcher in watchers.GetInvocationList())
+        {
+            try { watcher(message, "", kind); }
+            catch (Exception e)
+            {
+                if (ConsoleEnabled) Console.Error.WriteLine("[log watcher failed] " + e.Message);
             }
         }
     }
@@ -108,5 +128,6 @@ public static class Log
         Enabled = true;
         CaptureStackTraces = true;
         MessageReceived = null;
+        Watch = null;
     }
 }

@@ -18,6 +18,10 @@ public static class DataChecks
     internal static void Install()
     {
         GraphFormat.EnsureRegistered();
+        Assets.Compact.CompactForms.RegisterKinds(typeof(DTNode), (name, declared) => GraphTypes.FindNode(name) is { } t && declared.IsAssignableFrom(t) ? t : null);
+        Assets.Compact.CompactForms.RegisterKinds(typeof(GraphTask), (name, declared) => GraphTypes.FindTask(name, declared));
+        Assets.Compact.CompactForms.RegisterRecord(typeof(DialogueTree));
+        Assets.Compact.CompactForms.RegisterWrapper(typeof(BBParameter<>), "var");
         AnimationClip.Register();
         SkeletonData.Register();
         AssetValidator.ExtraChecks.Add(CheckDataFiles);

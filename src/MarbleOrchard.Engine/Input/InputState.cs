@@ -26,6 +26,7 @@ public sealed class InputState
     private readonly Dictionary<int, (Vector2 position, Vector2 start, bool moved, bool ended)> fingers = new();
     private readonly List<int> fingerIds = new();
     private float queuedScroll;
+    private Vector2? queuedScrollPosition;
     private readonly System.Text.StringBuilder queuedText = new();
 
     /// <summary>Touches of this frame, ordered by finger id; the mouse is finger 0.</summary>
@@ -38,9 +39,21 @@ public sealed class InputState
     /// <summary>Wheel movement of this frame (positive away from the user).</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>Where the mouse was when the wheel turned: a wheel scrolls what lies under the mouse, pressed or not.</summary>
+    public Vector2 ScrollPosition { get; private set; }
+
     public void QueueScroll(float delta)
     {
         lock (queued) queuedScroll += delta;
+    }
+
+    public void QueueScroll(float delta, Vector2 position)
+    {
+        lock (queued)
+        {
+            queuedScroll += delta;
+            queuedScrollPosition = position;
+        }
     }
 
     /// <summary>A drag: press at <paramref name="from"/>, <paramref name="steps"/> moves, release at <paramref name="to"/>, one step a frame.</summary>
@@ -125,7 +138,9 @@ public sealed class InputState
             }
             queued.RemoveRange(0, i);
             ScrollDelta = queuedScroll;
+            ScrollPosition = queuedScrollPosition ?? PointerPosition;
             queuedScroll = 0;
+            queuedScrollPosition = null;
         }
         UpdateTouches();
         keysDown.Clear();

@@ -6,6 +6,9 @@ public sealed partial class World
 {
     public ApplicationState Application { get; } = new();
 
+    /// <summary>Where the picture sits on the device screen; the window backend paints and maps the pointer through it.</summary>
+    public PictureArea PictureArea { get; set; } = PictureArea.Full;
+
     private SystemInfoState? systemInfo;
 
     /// <summary>Machine facts; the device id lives beside the preferences file when there is one.</summary>

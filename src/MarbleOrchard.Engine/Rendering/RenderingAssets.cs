@@ -28,7 +28,7 @@ public static class RenderingAssets
         Resources.RegisterLoader<Texture2D>(new[] { ".png" }, (full, path) => PngDecoder.Decode(File.ReadAllBytes(full), path));
         Resources.RegisterLoader<Sprite>(new[] { ".png" }, (full, path) =>
             Resources.Load<Texture2D>(path) is { } t ? Sprite.FromTexture(t) : null);
-        Resources.RegisterLoader<Font>(new[] { ".ttf", ".otf" }, (full, path) => LoadFont(File.ReadAllBytes(full), path));
+        Resources.RegisterLoader<Font>(new[] { ".ttf", ".otf" }, (full, path) => WithFallback(LoadFont(File.ReadAllBytes(full), path), path));
         Resources.RegisterLoader<Material>(new[] { ".mat.json" }, (full, path) => MaterialFile.Load(full));
         Resources.RegisterLoader<Audio.AudioClip>(new[] { ".wav", ".ogg", ".mp3" }, (full, path) => Audio.AudioClip.FromFile(full, path));
     }
@@ -40,6 +40,24 @@ public static class RenderingAssets
         var metrics = TrueTypeMetrics.TryParse(data, out var error);
         if (metrics is null) Diagnostics.Log.Warning($"Font '{name}': {error}; text widths are estimated");
         else font.Metrics = metrics;
+        return font;
+    }
+
+    /// <summary>
+    /// Fonts that draw the characters a loaded font lacks, first found wins (the game's CJK face also has
+    /// Latin), so a text in a Latin font never shows boxes for Chinese. A fallback font gets none itself.
+    /// </summary>
+    public static string[] FallbackFontPaths { get; set; } = { "Font/pmzd" };
+
+    private static Font WithFallback(Font font, string path)
+    {
+        if (FallbackFontPaths.Contains(path, StringComparer.Ordinal)) return font;
+        foreach (var p in FallbackFontPaths)
+            if (Resources.Load<Font>(p) is { } fallback)
+            {
+                font.Fallback = fallback;
+                break;
+            }
         return font;
     }
 

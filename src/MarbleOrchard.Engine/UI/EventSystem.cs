@@ -8,7 +8,8 @@ namespace MarbleOrchard.Engine.UI;
 /// <summary>
 /// Turns the world's pointer into UI events on the top-most element under it: down, up, click (press and
 /// release on the same element, no drag in between), enter, exit, begin drag / drag / end drag once the
-/// pointer moved <see cref="DragThreshold"/> pixels, select and deselect on press, submit on Enter.
+/// pointer moved <see cref="DragThreshold"/> pixels, scroll (the wheel) to what lies under the pointer, select
+/// and deselect on press, submit on Enter.
 /// Handlers are found on the hit object or its nearest ancestor that implements the interface.
 /// Switching the event system (or a canvas' raycaster) off switches that UI input off.
 /// </summary>
@@ -76,6 +77,7 @@ public sealed class EventSystem : Behaviour
         var p = pointer;
         foreach (var e in input.PointerEvents) { pointerSeen = true; Process(p, e); }
         if (input.PointerEvents.Count == 0) Hover(p, input.PointerPosition);
+        if (input.ScrollDelta != 0f) Scroll(p, input.ScrollPosition, input.ScrollDelta);
         if (SendNavigationEvents && CurrentSelectedGameObject is not null && input.GetKeyDown(Key.Enter))
         {
             var data = new BaseEventData(this);
@@ -106,6 +108,16 @@ public sealed class EventSystem : Behaviour
             case PointerPhase.Ended: Release(p, hit, cancelled: false); break;
             case PointerPhase.Canceled: Release(p, hit, cancelled: true); break;
         }
+    }
+
+    /// <summary>The wheel goes to the scroll handler under the pointer (or its nearest ancestor that has one).</summary>
+    private void Scroll(PointerEventData p, Vector2 position, float delta)
+    {
+        var hit = TopHit(position);
+        if (hit.GameObject is null) return;
+        p.ScrollDelta = new Vector2(0f, delta);
+        ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit.GameObject, h => h.OnScroll(p));
+        p.ScrollDelta = Vector2.Zero;
     }
 
     private void Hover(PointerEventData p, Vector2 position)

@@ -18,6 +18,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Takes part in pointer hits when true.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>Pixels around the rect that still take hits, so a small button gets a finger-sized target.</summary>
+    public float RaycastPadding { get; set; }
+
     public Material? Material { get; set; }
 
     /// <summary>Colour multiplied in by a selectable's transition (normal, pressed, disabled).</summary>
@@ -75,7 +78,12 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>Hit test in rect space; images may refine it.</summary>
-    public virtual bool IsRaycastLocationValid(Vector2 localPoint) => RectTransform.Rect.Contains(localPoint);
+    public virtual bool IsRaycastLocationValid(Vector2 localPoint)
+    {
+        var r = RectTransform.Rect;
+        var pad = new Vector2(RaycastPadding);
+        return Rect.FromMinMax(r.Min - pad, r.Max + pad).Contains(localPoint);
+    }
 
     /// <summary>Sets the rect to the natural size of the content (sprite pixels, text extent).</summary>
     public virtual void SetNativeSize() { }

@@ -262,7 +262,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         if (TextComponent is null) return Vector2.Zero;
         var t = TextComponent;
         var rect = t.RectTransform.Rect;
-        var metrics = t.EffectiveFont?.Metrics ?? EstimatedMetrics.Instance;
+        var metrics = t.EffectiveFont?.LayoutMetrics ?? EstimatedMetrics.Instance;
         var lineHeight = metrics.LineHeight(t.FontSize) * t.LineSpacing;
         var width = Measure(metrics, text, t.FontSize);
         var top = rect.YMax - (rect.Height - lineHeight) * (1f - t.Alignment.Fraction(1));
@@ -282,7 +282,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         if (TextComponent is null || TextComponent.IsDestroyed) return;
         caretImage ??= CreateCaret(TextComponent);
         var rt = caretImage.RectTransform;
-        var metrics = TextComponent.EffectiveFont?.Metrics ?? EstimatedMetrics.Instance;
+        var metrics = TextComponent.EffectiveFont?.LayoutMetrics ?? EstimatedMetrics.Instance;
         var lineHeight = metrics.LineHeight(TextComponent.FontSize) * TextComponent.LineSpacing;
         var at = CaretLocalPosition();
         rt.AnchorMin = rt.AnchorMax = TextComponent.RectTransform.Pivot;

@@ -11,12 +11,14 @@ public enum MovementType { Unrestricted, Elastic, Clamped }
 /// A scroll view: <see cref="Content"/> moves under <see cref="Viewport"/> (which usually carries a mask) when
 /// dragged or scrolled, keeps moving with decaying velocity after release, and stays inside the viewport
 /// (clamped, or pulled back elastically). The content is expected to be a direct child of the viewport.
+/// The glide after a release takes the speed of the last <see cref="FlingSampleSeconds"/> of the drag, at most
+/// <see cref="MaxFlingSpeed"/>: a quick flick carries the list on by a fraction of a screen, not to its end.
 /// </summary>
 public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 pointerStart;
     private Vector2 contentStart;
-    private Vector2 previousPosition;
+    private readonly List<(float time, Vector2 position)> dragSamples = new();
     private bool dragging;
 
     public RectTransform? Content { get; set; }
@@ -27,8 +29,14 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public float Elasticity { get; set; } = 0.1f;
     public bool Inertia { get; set; } = true;
 
-    /// <summary>Fraction of velocity left after one second.</summary>
-    public float DecelerationRate { get; set; } = 0.135f;
+    /// <summary>Fraction of velocity left after one second; a glide covers speed / ln(1 / rate) pixels.</summary>
+    public float DecelerationRate { get; set; } = 0.01f;
+
+    /// <summary>Fastest glide after a release, in pixels per second.</summary>
+    public float MaxFlingSpeed { get; set; } = 1000f;
+
+    /// <summary>How much of the end of a drag sets the glide's speed; a drag held still that long does not glide.</summary>
+    public float FlingSampleSeconds { get; set; } = 0.1f;
 
     /// <summary>Pixels per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
@@ -54,6 +62,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (Content is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, data.PressPosition, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         dragging = true;
+        dragSamples.Clear();
+        dragSamples.Add((Now, contentStart));
     }
 
     public void OnDrag(PointerEventData data)
@@ -72,11 +82,38 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         SetContent(target);
     }
 
-    public void OnEndDrag(PointerEventData data) => dragging = false;
+    public void OnEndDrag(PointerEventData data)
+    {
+        if (!dragging) return;
+        dragging = false;
+        Velocity = Content is null ? Vector2.Zero : ReleaseVelocity(Content.AnchoredPosition);
+    }
+
+    /// <summary>The content's speed over the last part of the drag, capped.</summary>
+    private Vector2 ReleaseVelocity(Vector2 position)
+    {
+        var now = Now;
+        (float time, Vector2 position) from = dragSamples[^1];
+        foreach (var sample in dragSamples)
+        {
+            if (now - sample.time > FlingSampleSeconds + 1e-4f) continue;
+            from = sample;
+            break;
+        }
+        var elapsed = now - from.time;
+        if (elapsed <= 0f) return Vector2.Zero;
+        var velocity = Mask((position - from.position) / elapsed);
+        var speed = velocity.Length();
+        return speed > MaxFlingSpeed ? velocity * (MaxFlingSpeed / speed) : velocity;
+    }
+
+    private static float Now => World.Current.Clock.UnscaledTime;
 
     public void OnScroll(PointerEventData data)
     {
         if (Content is null) return;
+        // The wheel takes over from a glide.
+        Velocity = Vector2.Zero;
         var delta = data.ScrollDelta * new Vector2(-1f, 1f) * ScrollSensitivity;
         if (Vertical && !Horizontal && delta.Y == 0) delta.Y = delta.X;
         var target = Content.AnchoredPosition - Mask(new Vector2(delta.X, delta.Y)) * new Vector2(1, 1);
@@ -133,8 +170,10 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         var position = Content.AnchoredPosition;
         if (dragging)
         {
-            var frameVelocity = (position - previousPosition) / dt;
-            Velocity = Vector2.Lerp(Velocity, frameVelocity, MathF.Min(1f, dt * 10f));
+            dragSamples.Add((Now, position));
+            // Only the end of the drag matters; keep a little more than that.
+            var keepFrom = Now - 2f * FlingSampleSeconds;
+            while (dragSamples.Count > 2 && dragSamples[0].time < keepFrom) dragSamples.RemoveAt(0);
         }
         else
         {
@@ -165,7 +204,6 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
             if (MovementType == MovementType.Clamped) next += Offset(next - position);
             if (next != position) SetContent(next);
         }
-        previousPosition = Content.AnchoredPosition;
     }
 
     private Vector2 Mask(Vector2 v) => new(Horizontal ? v.X : 0f, Vertical ? v.Y : 0f);

@@ -48,7 +48,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     public Font? EffectiveFont => Font ?? DefaultFont;
 
-    private IGlyphMetrics Metrics => EffectiveFont?.Metrics ?? EstimatedMetrics.Instance;
+    private IGlyphMetrics Metrics => EffectiveFont?.LayoutMetrics ?? EstimatedMetrics.Instance;
 
     protected override void Populate(UIMesh m) { }
 
@@ -60,9 +60,9 @@ public sealed class Text : Graphic, ILayoutElement
     {
         var key = (text, EffectiveFont, FontSize, RectTransform.Rect, Alignment, SupportRichText, HorizontalOverflow, VerticalOverflow, LineSpacing,
             ResizeTextForBestFit, ResizeTextMinSize, ResizeTextMaxSize);
-        if (cached is not null && key == cacheKey && ReferenceEquals(key.Item2?.Metrics, cachedMetrics)) return cached;
+        if (cached is not null && key == cacheKey && ReferenceEquals(key.Item2?.LayoutMetrics, cachedMetrics)) return cached;
         cacheKey = key;
-        cachedMetrics = key.Item2?.Metrics;
+        cachedMetrics = key.Item2?.LayoutMetrics;
         cached = LayoutNow();
         return cached;
     }

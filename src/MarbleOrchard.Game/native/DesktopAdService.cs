@@ -1,4 +1,5 @@
 using MarbleOrchard.Engine.Diagnostics;
+using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.Timing;
 using MarbleOrchard.Game.Frame;
 
@@ -37,9 +38,20 @@ public static class DesktopAdService
     public static AdsSimulationMode? ParseMode(string? text) =>
         Enum.TryParse<AdsSimulationMode>(text?.Trim(), ignoreCase: true, out var mode) && Enum.IsDefined(mode) ? mode : null;
 
+    /// <summary>
+    /// True while the consent window is up or the launch check has not finished with it: no advert of any kind
+    /// loads or shows before the player has answered (the banner steps aside when the window opens).
+    /// </summary>
+    public static bool HeldForConsent =>
+        SceneManager.ActiveSceneName == Consent.Gdpr.SceneName || LaunchCheckRunning;
+
+    // The check's object exists from the moment it is made (its own handle is set only when it starts).
+    private static bool LaunchCheckRunning =>
+        Engine.Core.GameObject.Find(Consent.GdprInit.ObjectName)?.GetComponent<Consent.GdprInit>() is { IsUpdate: true };
+
     public static bool IsLoaded(Placement placement)
     {
-        if (!ZorbUtils.IsNetworkAvailable()) return false;
+        if (HeldForConsent || !ZorbUtils.IsNetworkAvailable()) return false;
         switch (Mode)
         {
             case AdsSimulationMode.Ready: return true;

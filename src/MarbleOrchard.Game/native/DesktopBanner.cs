@@ -1,17 +1,23 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Platform;
 using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Engine.UI.Layout;
 using MarbleOrchard.Engine.UI.Events;
 
 namespace MarbleOrchard.Game.Native;
 
-/// <summary>The simulated banner: a strip across the bottom (or top) of the window while shown. A tap on it is an advert click.</summary>
+/// <summary>
+/// The simulated banner: a strip across the bottom (or top) of the screen while shown. The strip is reserved
+/// as a phone's safe area is: the game's picture shrinks into the rest of the screen and the banner is drawn
+/// only in the strip, outside the picture, so it never covers the level, a window or the tutorial. A tap on
+/// it is an advert click.
+/// </summary>
 public sealed class DesktopBanner : Behaviour, IPointerClickHandler
 {
     public const string ObjectName = "__DESKTOP_BANNER__";
     public const int SortingOrder = 29000;
-    public const float Height = 110f;
+    public const float Height = Level.InterfaceZones.BannerStripHeight;
     public const int ClickCode = 1;
 
     public static DesktopBanner? Current { get; private set; }
@@ -27,24 +33,55 @@ public sealed class DesktopBanner : Behaviour, IPointerClickHandler
         var banner = Current;
         if (banner == null) banner = Build();
         banner!.Position = position;
-        var y = position == Common.AdsPosition.Top ? 1f : 0f;
-        DesktopAdUi.Place(banner.Strip, new Vector2(0.5f, y), Vector2.Zero, new Vector2(720, Height), new Vector2(0.5f, y));
         banner.GameObject.SetActive(true);
+        banner.Reserve();
     }
 
     internal void Hide() => GameObject.SetActive(false);
 
     internal static void CloseNow()
     {
-        if (Current != null) Destroy(Current.GameObject);
+        if (Current != null)
+        {
+            Current.Release();
+            Destroy(Current.GameObject);
+        }
         Current = null;
+    }
+
+    // The strip is laid out at its device size; in picture coordinates it lies just past the picture's edge.
+    private void Reserve()
+    {
+        var top = Position == Common.AdsPosition.Top;
+        var area = Level.InterfaceZones.WithBannerStrip(top);
+        Screen.PictureArea = area;
+        var edge = top ? 1f : 0f;
+        DesktopAdUi.Place(Strip, new Vector2(0.5f, edge), Vector2.Zero, new Vector2(Screen.ReferenceWidth, Height), new Vector2(0.5f, 1f - edge));
+        Strip.LocalScale = new Vector3(1f / area.Scale, 1f / area.Scale, 1f);
+    }
+
+    private void Release()
+    {
+        if (World.HasCurrent) Screen.PictureArea = PictureArea.Full;
+    }
+
+    protected override void OnEnable()
+    {
+        if (Strip is not null) Reserve();
+    }
+
+    protected override void OnDisable() => Release();
+
+    // The consent window comes first: the banner steps aside as soon as its scene is built, before it is drawn.
+    private void OnSceneLoaded(Engine.Scenes.Scene _)
+    {
+        if (DesktopAdService.HeldForConsent) Hide();
     }
 
     private static DesktopBanner Build()
     {
         var canvas = DesktopAdUi.RootCanvas(ObjectName, SortingOrder);
         var strip = DesktopAdUi.Panel("Strip", canvas.Transform, DesktopAdUi.Card);
-        strip.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0, 4);
         var s = strip.RectTransform;
         var band = DesktopAdUi.Panel("Band", s, DesktopAdUi.Violet);
         DesktopAdUi.Place(band.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(8, Height), new Vector2(0, 0.5f));
@@ -63,6 +100,7 @@ public sealed class DesktopBanner : Behaviour, IPointerClickHandler
         DesktopAdUi.Place(open.RectTransform, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(150, 60), new Vector2(1, 0.5f));
         var banner = canvas.GameObject.AddComponent<DesktopBanner>();
         banner.Strip = s;
+        Engine.Scenes.SceneManager.SceneLoaded += banner.OnSceneLoaded;
         open.OnClick.AddListener(() => ZorbUtils.RaiseAdsClick(ClickCode));
         Current = banner;
         return banner;
@@ -73,6 +111,9 @@ public sealed class DesktopBanner : Behaviour, IPointerClickHandler
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (World.HasCurrent) Engine.Scenes.SceneManager.SceneLoaded -= OnSceneLoaded;
+        if (!ReferenceEquals(Current, this)) return;
+        Current = null;
+        Release();
     }
 }

@@ -23,8 +23,9 @@ public class FiveStarRate : Behaviour
     public const string RATE_KEY = "Is_Reviewed_Store";
     public const string RATE_TIME_KEY = "FiveStartRewardTime";
     public const string StoreUrl = "market://details?id=com.nuvex.pellora.zendy";
-    public const string NoNetworkText = "网络未连接，请检查后重新尝试。";
-    public const string ReviewFailedText = "评论失败，请完成五星好评后领取！";
+    // Texts of the string table, in the game's language.
+    public const string NoNetworkKey = "rate_noNetwork";
+    public const string ReviewFailedKey = "rate_reviewFailed";
 
     /// <summary>The player closed the badge in this run.</summary>
     public static bool HasClose;
@@ -100,7 +101,7 @@ public class FiveStarRate : Behaviour
     {
         if (!ZorbUtils.IsNetworkAvailable())
         {
-            MessageBox.Create(NoNetworkText);
+            MessageBox.Create(Common.GetString(NoNetworkKey));
             return;
         }
         if (!IsShowRate()) return;
@@ -153,7 +154,7 @@ public class FiveStarRate : Behaviour
             Destroy(GameObject);
             Log.Debug("===> Reward 5 star rate");
         }
-        else ZorbUtils.ShowMessageBox(ReviewFailedText);
+        else ZorbUtils.ShowMessageBox(Common.GetString(ReviewFailedKey));
     }
 
     public void OnFinishRate() => EventListenerManager.SendEvent(ConstantDefine.COIN_ADD, RewardNum, Transform.Position);

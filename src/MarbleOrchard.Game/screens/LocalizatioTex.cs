@@ -20,15 +20,6 @@ public class LocalizatioTex : Behaviour
     public static void SetTex(Text text, string str)
     {
         text.Value = str;
-        // Before start-up has loaded the fonts (the loading screen) the language's font is read directly.
-        var font = PreloadData.CurrentFont() ?? FallbackFont();
-        if (font is not null) text.Font = font;
+        if (PreloadData.FontShowing(str) is { } font) text.Font = font;
     }
-
-    private static Engine.Rendering.Font? FallbackFont() => ConstantDefine.Nationa switch
-    {
-        "english" => ResourcesManager.Load<Engine.Rendering.Font>("Font/english"),
-        "chinese" => ResourcesManager.Load<Engine.Rendering.Font>("Font/pmzd"),
-        _ => ResourcesManager.GetBuiltinResource<Engine.Rendering.Font>("Arial.ttf"),
-    };
 }

@@ -41,12 +41,8 @@ public class MessageBox : Behaviour
         box.Transform.LocalPosition = start + new Vector3(0f, RiseStart, 0f);
         if (box.Transform is RectTransform rect && template.Transform is RectTransform size) rect.SizeDelta = size.SizeDelta;
         var text = box.Transform.Find("Text")?.GameObject.GetComponent<Text>();
-        if (text != null)
-        {
-            LocalizatioTex.SetTex(text, message);
-            // Several messages are Chinese in every build; the Latin font would show them as empty boxes.
-            if (HasChinese(message) && PreloadData.ChineseFont is { } chinese) text.Font = chinese;
-        }
+        // Several messages are Chinese in every build: the text's font is one that has all its characters.
+        if (text != null) LocalizatioTex.SetTex(text, message);
 
         self.MoveTween = box.Transform.DoLocalMoveY(box.Transform.LocalPosition.Y + Rise, RiseSeconds)
             .SetTarget(self)
@@ -58,8 +54,6 @@ public class MessageBox : Behaviour
             });
         return self;
     }
-
-    private static bool HasChinese(string s) => s.EnumerateRunes().Any(r => r.Value >= 0x2E80);
 
     /// <summary>Shows the native layer's message boxes as floating messages; safe to call more than once.</summary>
     public static void ListenToNative()

@@ -74,10 +74,21 @@ public class SettingView : BaseView
         if (DebugPanelEnabled) ShowDebugPanel();
     }
 
-    /// <summary>Buys the remove-adverts product through the store; the button goes once adverts are gone.</summary>
+    /// <summary>Buys the remove-adverts product through the store; the button goes as soon as the purchase succeeds.</summary>
     public void OnNoAds(GameObject _)
     {
-        MarbleOrchard.Game.Monetisation.IapManager.BuyNoAdsProduct();
+        // Already bought: there is nothing left to sell, so the store is not opened again.
+        if (ZorbUtils.IsAdsRemoved())
+        {
+            HideNoAds();
+            return;
+        }
+        MarbleOrchard.Game.Monetisation.IapManager.BuyNoAdsProduct(HideNoAds);
+    }
+
+    private void HideNoAds()
+    {
+        if (NoAdsBtn != null) NoAdsBtn.GameObject.SetActive(false);
     }
 
     private T? Find<T>(string path) where T : Component => Transform.Find(path)?.GameObject.GetComponent<T>();

@@ -9,7 +9,8 @@ namespace MarbleOrchard.App.Commands;
 
 /// <summary>
 /// Plays the chosen catalogue levels from the loading screen on, tapping like a player. Prints one line
-/// per level and the tally; succeeds exactly when every level was won.
+/// per level (with what the strict checks found, under --strict) and the tally; succeeds exactly when
+/// every level was won.
 /// </summary>
 internal static class AutoplayCommand
 {
@@ -54,7 +55,7 @@ internal static class AutoplayCommand
                 Console.Error.WriteLine("The boot scene could not be started.");
                 return 1;
             }
-            using var player = new AutoPlayer(host.World, first, last) { TakeBonus = line.Bonus };
+            using var player = new AutoPlayer(host.World, first, last) { TakeBonus = line.Bonus, Strict = line.Strict };
             var reported = 0;
             var limitFrames = (int)(RunLimitSeconds * 60);
             for (var frame = 0; frame < limitFrames && !player.Done && !host.Backend.CloseRequested; frame++)

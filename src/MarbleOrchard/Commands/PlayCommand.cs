@@ -50,7 +50,7 @@ internal static class PlayCommand
                 Console.Error.WriteLine($"The scene '{scene}' could not be started (see the log above).");
                 return 1;
             }
-            host.Run(line.Frames);
+            host.Run(line.FrameLimit);
             MarbleOrchard.Game.Telemetry.TelemetryShutdown.Flush(host);
         }
         return 0;

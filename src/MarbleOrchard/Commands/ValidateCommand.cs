@@ -1,10 +1,11 @@
 using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Assets.Format;
 using MarbleOrchard.Engine.Diagnostics;
+using MarbleOrchard.Game.Level.Lints;
 
 namespace MarbleOrchard.App.Commands;
 
-/// <summary>Checks every scene and template; one line per fault, exit code 1 when any.</summary>
+/// <summary>Checks every scene and template, then lints the levels; one line per fault, exit code 1 when any.</summary>
 internal static class ValidateCommand
 {
     public static int Run(CommandLine line)
@@ -18,6 +19,7 @@ internal static class ValidateCommand
             Console.Error.WriteLine($"No assets folder at {root}");
             return 1;
         }
+        LevelLints.Install();
         var result = AssetValidator.Validate(root);
         foreach (var fault in result.Faults) Console.WriteLine(fault);
         Console.WriteLine($"{result.ScenesChecked} scenes, {result.TemplatesChecked} templates checked: {result.Faults.Count} faults");

@@ -1,5 +1,7 @@
 using System.Globalization;
-using System.Text.Json;
+using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Assets.Format;
+using MarbleOrchard.Engine.Hosting;
 
 namespace MarbleOrchard.Engine.Tests.Art;
 
@@ -31,38 +33,38 @@ public class FinalPictureTests
         return data;
     }
 
-    private static JsonElement Child(JsonElement node, string name) =>
-        node.GetProperty("children").EnumerateArray().Single(c => c.GetProperty("name").GetString() == name);
-
-    private static IEnumerable<JsonElement> Subtree(JsonElement node) =>
-        new[] { node }.Concat(node.GetProperty("children").EnumerateArray().SelectMany(Subtree));
-
     [Theory]
     [MemberData(nameof(Pictures))]
     public void Has_a_shadow_and_numbered_dark_fragments_drawn_from_baked_sprites(string picture)
     {
+        // Built as the game builds it, so the check holds for the full and the compact form alike.
         var resources = ResourcesFolder();
-        var text = File.ReadAllText(Path.Combine(resources, "UI", "Prefab", "FinalPicture", picture + ".json"));
-        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var root = doc.RootElement.GetProperty("root");
-
-        var shadow = Child(root, "Shadow");
-        Assert.NotEmpty(shadow.GetProperty("children").EnumerateArray());
-        var fragments = Child(root, "Fragment").GetProperty("children").EnumerateArray().ToList();
-        Assert.NotEmpty(fragments);
-        var ids = new HashSet<int>();
-        foreach (var f in fragments)
+        var previousRoot = Resources.Root;
+        var options = new HostOptions { ResourcesRoot = resources, LogToConsole = false };
+        using var host = new EngineHost(options);
+        try
         {
-            var name = f.GetProperty("name").GetString();
-            Assert.True(int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id > 0, $"fragment \"{name}\" is not a target id");
-            Assert.True(ids.Add(id), $"fragment {id} twice");
-            Assert.True(f.TryGetProperty("active", out var active) && !active.GetBoolean(), $"fragment {id} is lit from the start");
-        }
+            var file = Path.Combine(resources, "UI", "Prefab", "FinalPicture", picture + ".json");
+            var report = new LoadReport(file);
+            var root = TreeLoader.BuildTemplate(file, "UI/Prefab/FinalPicture/" + picture, report);
 
-        var sprites = Subtree(root)
-            .SelectMany(n => n.GetProperty("components").EnumerateArray())
-            .Where(c => c.TryGetProperty("sprite", out _))
-            .Select(c => c.GetProperty("sprite").GetString()!);
-        Assert.All(sprites, s => Assert.True(File.Exists(Path.Combine(resources, s + ".png")), s + " has no PNG"));
+            // A sprite without its PNG is a load fault ("asset ... not found"), as is anything else amiss.
+            Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults));
+            Assert.NotNull(root);
+            Assert.NotEmpty(root!.Transform.Find("Shadow")!.Children);
+            var fragments = root.Transform.Find("Fragment")!.Children.Select(t => t.GameObject).ToList();
+            Assert.NotEmpty(fragments);
+            var ids = new HashSet<int>();
+            foreach (var f in fragments)
+            {
+                Assert.True(int.TryParse(f.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id > 0, $"fragment \"{f.Name}\" is not a target id");
+                Assert.True(ids.Add(id), $"fragment {id} twice");
+                Assert.False(f.ActiveSelf, $"fragment {id} is lit from the start");
+            }
+        }
+        finally
+        {
+            Resources.Root = previousRoot;
+        }
     }
 }

@@ -17,6 +17,46 @@ public class TextTests
 
     private static Font Chinese() => RenderingAssets.LoadFont(File.ReadAllBytes(FontFile("pmzd.ttf")), "Font/pmzd");
 
+    private static Font Latin() => RenderingAssets.LoadFont(File.ReadAllBytes(FontFile("english.ttf")), "Font/english");
+
+    [Fact]
+    public void A_character_the_font_lacks_is_measured_in_its_fallback_and_one_no_font_has_keeps_the_own_width()
+    {
+        var latin = Latin();
+        var chinese = Chinese();
+        Assert.Null(latin.FontFor('关'));
+        Assert.Same(latin.Metrics, latin.LayoutMetrics);
+
+        latin.Fallback = chinese;
+
+        Assert.Same(latin, latin.FontFor('A'));
+        Assert.Same(chinese, latin.FontFor('关'));
+        Assert.Null(latin.FontFor('鬱'));
+        Assert.Equal(chinese.Metrics.Advance('关', 30), latin.LayoutMetrics.Advance('关', 30));
+        Assert.Equal(latin.Metrics.Advance('A', 30), latin.LayoutMetrics.Advance('A', 30));
+        Assert.Equal(latin.Metrics.Advance('鬱', 30), latin.LayoutMetrics.Advance('鬱', 30));
+        Assert.Equal(latin.Metrics.LineHeight(30), latin.LayoutMetrics.LineHeight(30));
+        var layout = TextLayout.Create(latin, "A关", 30, Color.White);
+        Assert.Equal(latin.Metrics.Advance('A', 30) + chinese.Metrics.Advance('关', 30), layout.Size.X, 3);
+        Assert.Throws<ArgumentException>(() => chinese.Fallback = latin);
+    }
+
+    [Fact]
+    public void Fonts_loaded_by_path_fall_back_on_the_chinese_face_which_has_no_fallback_itself()
+    {
+        using var host = new Support.TestHost();
+        foreach (var name in new[] { "english.ttf", "pmzd.ttf" })
+        {
+            Directory.CreateDirectory(Path.Combine(host.ResourcesRoot, "Font"));
+            File.Copy(FontFile(name), Path.Combine(host.ResourcesRoot, "Font", name));
+        }
+        var latin = Resources.Load<Font>("Font/english")!;
+        var chinese = Resources.Load<Font>("Font/pmzd")!;
+        Assert.Same(chinese, latin.Fallback);
+        Assert.Null(chinese.Fallback);
+        Assert.Same(chinese, latin.FontFor('卡'));
+    }
+
     [Fact]
     public void Chinese_font_measures_full_width_ideographs_and_narrower_latin()
     {

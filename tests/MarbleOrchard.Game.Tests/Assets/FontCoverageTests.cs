@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Tests.Support;
 
@@ -30,6 +33,41 @@ public sealed class FontCoverageTests
         var missing = Runes(r => r.text_en).Concat(marker.EnumerateRunes().Select(r => ("marker", r.Value)))
             .Where(x => x.Item2 != ' ' && !font.Contains(x.Item2))
             .Select(x => $"{x.Item1}:{char.ConvertFromUtf32(x.Item2)}").Distinct().ToList();
+        Assert.Empty(missing);
+    }
+
+    // Texts outside the string table that hold Chinese: strings of templates and scenes, and literals in code.
+    private static IEnumerable<(string Where, string Text)> ChineseOutsideTheTable()
+    {
+        var tables = Path.Combine(RepoPaths.Resources, TableFile.Folder);
+        foreach (var file in Directory.EnumerateFiles(RepoPaths.Resources, "*.json", SearchOption.AllDirectories).Where(f => !f.StartsWith(tables, StringComparison.Ordinal)))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file), JsonOptions.Document);
+            var pending = new Stack<JsonElement>(new[] { doc.RootElement });
+            while (pending.TryPop(out var e))
+            {
+                if (e.ValueKind == JsonValueKind.String && HasChinese(e.GetString()!)) yield return (Path.GetFileName(file), e.GetString()!);
+                else if (e.ValueKind == JsonValueKind.Array) foreach (var item in e.EnumerateArray()) pending.Push(item);
+                else if (e.ValueKind == JsonValueKind.Object) foreach (var p in e.EnumerateObject()) pending.Push(p.Value);
+            }
+        }
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoPaths.Root, "src"), "*.cs", SearchOption.AllDirectories))
+            foreach (var line in File.ReadLines(file).Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal) && !l.Contains("Log.", StringComparison.Ordinal)))
+                foreach (Match m in Regex.Matches(line, "\"((?:[^\"\\\\]|\\\\.)*)\""))
+                    if (HasChinese(m.Groups[1].Value)) yield return (Path.GetFileName(file), m.Groups[1].Value);
+    }
+
+    private static bool HasChinese(string s) => s.Any(c => c >= 0x2E80);
+
+    [Fact]
+    public void The_chinese_font_has_every_character_of_the_chinese_texts_outside_the_table()
+    {
+        var font = Font("Font/pmzd.ttf");
+        var texts = ChineseOutsideTheTable().ToList();
+        Assert.Contains(texts, t => t.Text == "隐私政策");
+        Assert.Contains(texts, t => t.Text == "金币不足！");
+        var missing = texts.SelectMany(t => t.Text.EnumerateRunes().Where(r => r.Value > ' ' && !font.Contains(r.Value)).Select(r => $"{t.Where}:{r}"))
+            .Distinct().ToList();
         Assert.Empty(missing);
     }
 

@@ -19,13 +19,16 @@ public sealed class TextsTests : IDisposable
         "105601", "105800", "106200", "107000",
     };
 
-    // Texts the desktop edition adds to the interface.
-    private static readonly string[] AddedInterfaceKeys = { "ui_saveRefused" };
+    // Texts the desktop edition adds to the interface: the start screen's footer, the rating badge's messages, the simulated store, the unreadable save file.
+    private static readonly string[] AddedInterfaceKeys =
+    {
+        "ui_adsThanks", "rate_noNetwork", "rate_reviewFailed", "store_title", "store_notice", "store_buy", "store_cancel", "store_fail", "ui_saveRefused",
+    };
 
     [Fact]
     public void The_table_has_the_19_interface_texts_the_desktop_additions_then_52_dialogue_lines_in_order_all_in_both_languages()
     {
-        var rows = StringsTable.Rows;
+        var rows = StringsTemplate.Rows;
         Assert.Equal(19 + AddedInterfaceKeys.Length + 52, rows.Count);
         Assert.Equal("ui_guide_01", rows[0].key);
         Assert.Equal("setting_noAds", rows[18].key);

@@ -39,12 +39,12 @@ public sealed class LevelPlayHost : IDisposable
     public EngineHost Host { get; }
     public MemorySoundOutput Sound { get; } = new();
 
-    /// <summary>Boots the game and lets the automatic player play the levels; the player's results.</summary>
-    public AutoPlayer Play(int first, int last, int maxFrames = 60 * 60 * 12, bool takeBonus = false)
+    /// <summary>Boots the game and lets the automatic player play the levels, strictly unless told otherwise; the player's results.</summary>
+    public AutoPlayer Play(int first, int last, int maxFrames = 60 * 60 * 12, bool takeBonus = false, bool strict = true)
     {
         PlayerData.CurrentLevelIndex = first;
         Assert.True(SceneManager.LoadSceneNow("Boot"));
-        var player = new AutoPlayer(Host.World, first, last) { TakeBonus = takeBonus };
+        var player = new AutoPlayer(Host.World, first, last) { TakeBonus = takeBonus, Strict = strict };
         for (var i = 0; i < maxFrames && !player.Done; i++)
         {
             player.Tick();

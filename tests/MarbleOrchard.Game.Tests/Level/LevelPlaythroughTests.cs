@@ -1,23 +1,183 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Terrain;
 
 namespace MarbleOrchard.Game.Tests.Level;
 
-/// <summary>Each level played from the loading screen by the automatic player, headless.</summary>
+/// <summary>
+/// Every catalogue level played from the loading screen by the strict automatic player, headless: won in its
+/// own scene with nothing logged, no loop left playing and no miss but its decoy tap; the objects a row names are
+/// reached, none of them while still held back or buried; the sounds a row names are played.
+/// </summary>
 public class LevelPlaythroughTests
 {
+    private sealed record Playthrough(AutoplayLevelResult Result, List<string> Tapped, List<string> TappedTooEarly, List<string> Sounds);
+
+    /// <summary>Decoys (taps that can only miss) appear from level 5 on.</summary>
+    private const int FirstLevelWithDecoys = 5;
+
     [Theory]
-    [InlineData(1, "1")]
-    [InlineData(2, "2")]
-    [InlineData(3, "2_2")]
-    public void The_automatic_player_wins_the_level(int level, string scene)
+    // level, scene, objects reached, clips played, whether the taps reach exactly those objects, whether a coin tip is bought
+    [InlineData(1, "1", "Key,Sponge", "knockdoor,001_opendoor,001_clean,cleanner", false, false)]
+    [InlineData(2, "2", "Rope,Wood,Hook,Teddy", "swing", true, false)]
+    [InlineData(3, "2_2", "Dog,Bone,Leash", "swing,dogbark1", false, false)]
+    [InlineData(4, "3", "Handbag", "bar,makeup", false, true)]
+    [InlineData(5, "4", "Parrot,Bell", "cage", false, false)]
+    [InlineData(6, "4_2", "Cat", "sweep", false, false)]
+    [InlineData(7, "5", "Purse,Hedgehog", "sweep", false, true)]
+    [InlineData(8, "6", "Window,Ticket", "fire", false, false)]
+    [InlineData(9, "6_2", "", "knockdoor,006_unlock,006_opendoor", false, false)]
+    [InlineData(10, "7", "", "buildwood,buildmetal", false, false)]
+    [InlineData(11, "8", "Key,Teddy", "007_toy,007_cabinet", false, false)]
+    [InlineData(12, "11", "Softball", "clown", false, false)]
+    [InlineData(13, "12", "Spaghetti", "010_cook", false, false)]
+    [InlineData(14, "13", "Wig", "cut", false, false)]
+    [InlineData(15, "14", "Apple,Bread,Milk,Egg,Cheese,Carrot", "ticket", false, false)]
+    [InlineData(16, "15", "Phone,Hat,Sunglasses,Parasol,Crab,Shell", "wave", false, false)]
+    [InlineData(17, "16", "Candle,Match,WineGlass,Rose,Cutlery,Bulb", "candle,light", true, false)]
+    [InlineData(18, "17", "Bread,Duck,Swan,Frog,Lotus,Dove", "throw", true, false)]
+    [InlineData(19, "18", "Extinguisher,Pan", "extinguisher", false, false)]
+    [InlineData(20, "19", "Ring,Diamond,Sparkle", "diamond", false, true)]
+    [InlineData(21, "20", "", "light", false, false)]
+    [InlineData(22, "21", "Helicopter", "helicopter", false, false)]
+    [InlineData(23, "22", "Bucket", "watergun", false, false)]
+    [InlineData(24, "23", "Bees", "bees,beesfall", false, false)]
+    [InlineData(25, "24", "", "crane", false, false)]
+    [InlineData(26, "25", "Phone,Ambulance", "girlfall,phone,ambulance", false, false)]
+    public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
-        var player = host.Play(level, level);
-        var result = Assert.Single(player.Results);
+        var run = Play(host, level, coins: coinTip ? ConstantDefine.TipCoinCount : 0);
+        var result = run.Result;
         Assert.True(result.Won, result.Describe() + " (active scene " + SceneManager.ActiveSceneName + ")");
         Assert.Equal(scene, result.Scene);
-        Assert.Equal(0, result.Misses);
-        Assert.Equal(1, PlayerData.CheckLevelFirstPass(level) ? 1 : 0);
+        Assert.Equal(level >= FirstLevelWithDecoys ? 1 : 0, result.DecoyTaps);
+        Assert.Equal(result.DecoyTaps, result.Misses);
+        Assert.Equal(coinTip, result.CoinTip);
+        if (coinTip) Assert.Equal(ConstantDefine.PassLevelCoinCount, PlayerData.CoinCount);
+        Assert.True(PlayerData.CheckLevelFirstPass(level));
+        var names = reached.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var name in names) Assert.Contains(name, run.Tapped);
+        if (onlyThese) Assert.Equal(names.Order(), run.Tapped.Order());
+        Assert.Empty(run.TappedTooEarly);
+        foreach (var clip in clips.Split(',')) Assert.Contains(clip, run.Sounds);
     }
+
+    [Fact]
+    public void The_bell_is_won_by_digging_it_out_of_the_sawdust()
+    {
+        using var host = new LevelPlayHost();
+        var freed = false;
+        var tappedWhileBuried = 0;
+        GameController.PressExamined += OnPress;
+        try
+        {
+            var player = host.Play(5, 5);
+            Assert.True(Assert.Single(player.Results).Won);
+        }
+        finally
+        {
+            GameController.PressExamined -= OnPress;
+        }
+        Assert.True(freed, "the bell was tapped before it was dug free");
+        Assert.Equal(0, tappedWhileBuried);
+
+        void OnPress(ObjectController? hit)
+        {
+            if (hit?.GameObject.Name != "Bell") return;
+            var dug = hit.GameObject.GetComponent<DugOutTarget>();
+            freed = dug is { Freed: true, Resting: true };
+            // A tap examined on the bell while it was still buried would be a tap through the sawdust.
+            if (dug is { Freed: false }) tappedWhileBuried++;
+        }
+    }
+
+    [Fact]
+    public void Locked_out_the_door_opens_only_after_the_whole_key_and_she_goes_in()
+    {
+        using var host = new LevelPlayHost();
+        var doorScaleAtTaps = new List<float>();
+        GameController.PressExamined += OnPress;
+        try
+        {
+            Assert.True(Assert.Single(host.Play(9, 9).Results).Won);
+        }
+        finally
+        {
+            GameController.PressExamined -= OnPress;
+        }
+        Assert.Equal(5, doorScaleAtTaps.Count);
+        Assert.All(doorScaleAtTaps, s => Assert.Equal(1f, s, 3));
+        Assert.Equal("6_2", SceneManager.ActiveSceneName);
+        Assert.True(Door().LocalScale.X < 0.2f, "the door did not open");
+        Assert.False(Root("Hero").ActiveSelf, "she is still outside");
+
+        static Transform Door() => GameObject.Find("Background")!.Transform.Find("House/Door")!;
+        void OnPress(ObjectController? hit)
+        {
+            if (hit is not null) doorScaleAtTaps.Add(Door().LocalScale.X);
+        }
+    }
+
+    [Fact]
+    public void The_birdhouse_material_turns_up_only_once_the_tools_are_found_and_the_house_is_hung()
+    {
+        using var host = new LevelPlayHost();
+        var material = new[] { "Wood", "Bolt", "Brush" };
+        var tapsSeen = new List<(string Name, bool MaterialOut)>();
+        GameController.PressExamined += OnPress;
+        try
+        {
+            Assert.True(Assert.Single(host.Play(10, 10).Results).Won);
+        }
+        finally
+        {
+            GameController.PressExamined -= OnPress;
+        }
+        Assert.Equal(new[] { "Hammer", "Saw", "Screwdriver", "Wood", "Bolt", "Brush" }, tapsSeen.Select(t => t.Name));
+        Assert.All(tapsSeen.Take(3), t => Assert.False(t.MaterialOut, "material showed while the tools were looked for"));
+        Assert.All(tapsSeen.Skip(3), t => Assert.True(t.MaterialOut));
+        Assert.True(Root("Birdhouse").ActiveSelf, "the birdhouse was not hung in the tree");
+
+        void OnPress(ObjectController? hit)
+        {
+            if (hit is null) return;
+            var targets = GameObject.Find("Target")!.Transform;
+            tapsSeen.Add((hit.GameObject.Name, material.All(m => targets.Find(m)!.GameObject.ActiveSelf)));
+        }
+    }
+
+    /// <summary>Plays one level strictly with the given coins saved; what the taps reached and which clips played.</summary>
+    private static Playthrough Play(LevelPlayHost host, int level, int coins)
+    {
+        var tapped = new List<string>();
+        var early = new List<string>();
+        GameController.PressExamined += OnPress;
+        AutoPlayer player;
+        try
+        {
+            PlayerData.CoinCount = coins;
+            player = host.Play(level, level);
+        }
+        finally
+        {
+            GameController.PressExamined -= OnPress;
+        }
+        var sounds = host.Sound.Played.Select(e => Path.GetFileNameWithoutExtension(e.ClipPath)).Distinct().ToList();
+        return new Playthrough(Assert.Single(player.Results), tapped, early, sounds);
+
+        void OnPress(ObjectController? hit)
+        {
+            if (hit is null) return;
+            tapped.Add(hit.GameObject.Name);
+            // Reaching an object still held back or still under the sand would skip the level's little story.
+            if (CurrentLevelDataManager.CheckIsInPrepositionList(hit.Index)) early.Add(hit.GameObject.Name);
+            if (hit.GetComponent<DugOutTarget>() is { Freed: false }) early.Add(hit.GameObject.Name);
+        }
+    }
+
+    /// <summary>A root object of the level, found whether it is active or not.</summary>
+    private static GameObject Root(string name) => SceneManager.ActiveScene.RootObjects.Single(o => o.Name == name);
 }

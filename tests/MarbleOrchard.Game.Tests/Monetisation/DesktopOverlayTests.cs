@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Platform;
 using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Game.Monetisation;
 using MarbleOrchard.Game.Native;
@@ -71,19 +72,33 @@ public sealed class DesktopOverlayTests : MonetisationTestBase
         Assert.True(ZorbUtils.IsGetFreeRewardVideoReady(false, ""));
     }
 
-    [Fact]
-    public void The_banner_sits_at_the_bottom_reports_taps_and_hides()
+    [Theory]
+    [InlineData(Common.AdsPosition.Bottom)]
+    [InlineData(Common.AdsPosition.Top)]
+    public void The_banner_reserves_its_strip_outside_the_picture_reports_taps_and_gives_the_screen_back(Common.AdsPosition position)
     {
-        AdsManager.ShowBanner();
+        Common.ShowBanner(position);
         Assert.True(ZorbUtils.IsAdsVisible());
         var strip = DesktopBanner.Current!.Strip;
         Game.Step();
+        var area = Screen.PictureArea;
+        Assert.Equal(position == Common.AdsPosition.Bottom ? (110f, 0f) : (0f, 110f), (area.ReservedBottom, area.ReservedTop));
+
+        // On the device screen the strip is exactly the reserved 720 × 110; in the picture it lies wholly past its edge.
+        var canvas = DesktopBanner.Current.GetComponent<Canvas>()!;
         var corners = strip.GetWorldCorners();
-        Assert.Equal(0f, DesktopBanner.Current.GetComponent<Canvas>()!.WorldToScreen(corners[0]).Y, 2);
+        var min = area.PictureToDevice(canvas.WorldToScreen(corners[0]));
+        var max = area.PictureToDevice(canvas.WorldToScreen(corners[2]));
+        var bottom = position == Common.AdsPosition.Bottom ? 0f : 1170f;
+        Assert.Equal((0f, bottom, 720f, bottom + 110f), (MathF.Round(min.X, 2), MathF.Round(min.Y, 2), MathF.Round(max.X, 2), MathF.Round(max.Y, 2)));
+        var picture = (canvas.WorldToScreen(corners[0]), canvas.WorldToScreen(corners[2]));
+        Assert.True(position == Common.AdsPosition.Bottom ? picture.Item2.Y <= 0.01f : picture.Item1.Y >= 1279.99f, $"strip {picture} overlaps the picture");
+
         Tap(RectTransformUtility.ScreenCenter(strip) - new Vector2(200, 0));
         Assert.Equal(new[] { ("banner", 4, 1, ADS_FAILED.None) }, Ads);
         AdsManager.HideBanner();
         Assert.False(ZorbUtils.IsAdsVisible());
+        Assert.True(Screen.PictureArea.IsFull);
     }
 
     [Fact]

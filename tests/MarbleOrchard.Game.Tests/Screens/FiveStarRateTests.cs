@@ -52,7 +52,7 @@ public sealed class FiveStarRateTests
             Assert.Equal(paid ? 1000 : 0, PlayerData.CoinCount);
             Assert.Equal(paid ? 1 : 0, GameSetting.GetConfig_Int(FiveStarRate.RATE_KEY, 0));
             Assert.Equal(paid, badge.IsDestroyed);
-            Assert.Equal(paid ? Array.Empty<string>() : new[] { FiveStarRate.ReviewFailedText }, native);
+            Assert.Equal(paid ? Array.Empty<string>() : new[] { "Review not finished. Leave a five-star review to collect your coins!" }, native);
         }
         finally { ZorbUtils.MessageBoxRequested -= native.Add; }
     }
@@ -94,14 +94,16 @@ public sealed class FiveStarRateTests
         Assert.True(Badge(host).IsDestroyed);
     }
 
-    [Fact]
-    public void Without_network_the_store_is_not_opened()
+    [Theory]
+    [InlineData("English", "No network connection. Please check it and try again.")]
+    [InlineData("Chinese", "网络未连接，请检查后重新尝试。")]
+    public void Without_network_the_store_is_not_opened_and_the_message_is_in_the_games_language(string language, string message)
     {
-        using var host = new ScreenHost("""{ "Switches": { "NetworkAvailable": false } }""");
+        using var host = new ScreenHost($$"""{ "Language": "{{language}}", "Switches": { "NetworkAvailable": false } }""");
         var badge = Badge(host);
         badge.open!.OnClick.Invoke();
         Assert.False(badge.IsClick);
-        Assert.Equal(FiveStarRate.NoNetworkText, UIManager.UiRoot.Find("MessageBox")!.GameObject.GetComponent<MessageBox>()!.message);
+        Assert.Equal(message, UIManager.UiRoot.Find("MessageBox")!.GameObject.GetComponent<MessageBox>()!.message);
     }
 }
 

@@ -15,11 +15,13 @@ namespace MarbleOrchard.Game.Tests.Screens;
 public sealed class ScreenHost : IDisposable
 {
     private static readonly string[] CopiedFolders = { "UI/Prefab", "Animations" };
+    private static readonly string[] CopiedFiles = { "UI/EscapeButtons.json" };
 
     public ScreenHost(string? settingsJson = null)
     {
         Game = new GameTestHost(settingsJson: settingsJson);
         foreach (var folder in CopiedFolders) CopyFolder(folder);
+        foreach (var file in CopiedFiles) Game.WriteAsset(file, File.ReadAllText(Path.Combine(RepoPaths.Resources, file)));
         Game.WriteAsset("UI/Prefab/UiRoot.json", """
             { "root": { "name": "UiRoot", "layer": "UI", "transformType": "RectTransform",
               "components": [ { "type": "Canvas" }, { "type": "CanvasScaler" }, { "type": "GraphicRaycaster" } ],

@@ -26,6 +26,7 @@ public sealed class GameTestHost : IDisposable
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend(frameSeconds));
         Log.MessageReceived += Collect;
+        CopyTables();
         if (settingsJson is not null) WriteAsset("SettingAsset.json", settingsJson);
     }
 
@@ -62,6 +63,16 @@ public sealed class GameTestHost : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    // The game's tables are data files read by path: every host gets the real ones, so lookups never
+    // depend on which host a test process happened to read them under.
+    private void CopyTables()
+    {
+        var target = Path.Combine(ResourcesRoot, TableFile.Folder);
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoPaths.Resources, TableFile.Folder), "*.json"))
+            File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
+    }
 
     private void Collect(string message, string stackTrace, LogKind kind) => Logs.Add((kind, message));
 

@@ -24,6 +24,9 @@ public static class FieldConverter
         lock (Custom) Custom[type] = converter;
     }
 
+    /// <summary>Whether a subsystem reads values of <paramref name="type"/> itself.</summary>
+    internal static bool HasCustom(Type type) => FindCustom(type) is not null;
+
     private static Converter? FindCustom(Type type)
     {
         lock (Custom)
@@ -240,19 +243,21 @@ public static class FieldConverter
     /// <summary>Sets the members of <paramref name="target"/> named in <paramref name="data"/>.</summary>
     public static void Fill(object target, JsonElement data, ConversionContext context, ISet<string>? ignore)
     {
-        var field = context.Field;
         foreach (var p in data.EnumerateObject())
+            if (ignore is null || !ignore.Contains(p.Name)) SetMember(target, p.Name, p.Value, context);
+    }
+
+    /// <summary>Sets one member of <paramref name="target"/> from JSON; a fault names the member (or <paramref name="label"/>).</summary>
+    public static void SetMember(object target, string name, JsonElement value, ConversionContext context, string? label = null)
+    {
+        var field = context.Field;
+        context.Field = field.Length == 0 ? label ?? name : field + "." + (label ?? name);
+        var member = MemberTable.Find(target.GetType(), name);
+        if (member is null) context.Fault($"{target.GetType().Name} has no field '{name}'");
+        else
         {
-            if (ignore is not null && ignore.Contains(p.Name)) continue;
-            var member = MemberTable.Find(target.GetType(), p.Name);
-            context.Field = field.Length == 0 ? p.Name : field + "." + p.Name;
-            if (member is null)
-            {
-                context.Fault($"{target.GetType().Name} has no field '{p.Name}'");
-                continue;
-            }
-            var value = Convert(p.Value, member.Type, context);
-            try { member.Set(target, value); }
+            var converted = Convert(value, member.Type, context);
+            try { member.Set(target, converted); }
             catch (Exception e) when (e is ArgumentException or TargetInvocationException or InvalidCastException)
             {
                 context.Fault($"cannot set: {e.InnerException?.Message ?? e.Message}");

@@ -9,9 +9,12 @@ namespace MarbleOrchard.Engine.Assets.Format;
 /// then ignoring case.</summary>
 internal static class MemberTable
 {
-    internal sealed record Member(string Name, Type Type, Action<object, object?> Set);
+    internal sealed record Member(string Name, Type Type, Action<object, object?> Set, Func<object, object?>? Get);
 
     private static readonly ConcurrentDictionary<Type, Dictionary<string, Member>> Tables = new();
+
+    /// <summary>Whether data files can set <paramref name="name"/> on <paramref name="type"/>.</summary>
+    public static bool Has(Type type, string name) => Find(type, name) is not null;
 
     public static Member? Find(Type type, string name)
     {
@@ -32,14 +35,14 @@ internal static class MemberTable
             {
                 if (f.IsInitOnly || f.Name.Contains('<')) continue;
                 if (!f.IsPublic && f.GetCustomAttribute<SerializeFieldAttribute>() is null) continue;
-                table.TryAdd(f.Name, new Member(f.Name, f.FieldType, f.SetValue));
+                table.TryAdd(f.Name, new Member(f.Name, f.FieldType, f.SetValue, f.GetValue));
             }
             foreach (var p in t.GetProperties(flags | BindingFlags.DeclaredOnly))
             {
                 var setter = p.GetSetMethod(nonPublic: true);
                 if (setter is null || p.GetIndexParameters().Length > 0) continue;
                 if (!setter.IsPublic && p.GetCustomAttribute<SerializeFieldAttribute>() is null) continue;
-                table.TryAdd(p.Name, new Member(p.Name, p.PropertyType, p.SetValue));
+                table.TryAdd(p.Name, new Member(p.Name, p.PropertyType, p.SetValue, p.GetGetMethod(nonPublic: true) is null ? null : p.GetValue));
             }
         }
         return table;

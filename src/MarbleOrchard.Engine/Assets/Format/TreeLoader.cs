@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using MarbleOrchard.Engine.Core;
 
@@ -11,36 +10,39 @@ namespace MarbleOrchard.Engine.Assets.Format;
 /// </summary>
 public static class TreeLoader
 {
-    private static readonly HashSet<string> NodeKeys = new(StringComparer.Ordinal)
-    {
-        "name", "active", "layer", "tag", "transform", "transformType", "components", "children", "template", "overrides",
-    };
-
-    private static readonly HashSet<string> TransformKeys = new(StringComparer.Ordinal) { "position", "rotation", "scale" };
-
-    private static readonly HashSet<string> ComponentKeys = new(StringComparer.Ordinal) { "type", "enabled" };
-
     [ThreadStatic] private static HashSet<string>? loadingTemplates;
 
     public enum FileKind { Scene, Template, Data }
 
-    /// <summary>Scene files hold "objects"; template files hold "root"; any other JSON is plain data.</summary>
+    /// <summary>Scene files hold "objects"; template files hold "root" (or "roots"); any other JSON is plain data.</summary>
     public static FileKind KindOf(JsonElement root) =>
         root.ValueKind != JsonValueKind.Object ? FileKind.Data
         : root.TryGetProperty("objects", out _) ? FileKind.Scene
-        : root.TryGetProperty("root", out _) ? FileKind.Template
+        : root.TryGetProperty("root", out _) || root.TryGetProperty("roots", out _) ? FileKind.Template
         : FileKind.Data;
 
-    /// <summary>Loads a template prototype (never live). Faults are logged; null when the file is not a template.</summary>
-    internal static GameObject? LoadTemplate(string fullPath, string resourcePath)
+    /// <summary>Loads a template (never live). Faults are logged; null when the file is not a template.</summary>
+    internal static TemplateAsset? LoadTemplate(string fullPath, string resourcePath)
     {
         var report = new LoadReport(fullPath);
-        var result = BuildTemplate(fullPath, resourcePath, report);
+        var result = BuildTemplateAsset(fullPath, resourcePath, report);
         foreach (var f in report.Faults) Diagnostics.Log.Warning(f.ToString());
         return result;
     }
 
-    public static GameObject? BuildTemplate(string fullPath, string resourcePath, LoadReport report)
+    /// <summary>The root of a one-root template file; null for other files (and for templates of several roots).</summary>
+    public static GameObject? BuildTemplate(string fullPath, string resourcePath, LoadReport report) =>
+        BuildTemplateAsset(fullPath, resourcePath, report)?.Root;
+
+    /// <summary>Builds a template file with its params; null when the file is not a template.</summary>
+    public static TemplateAsset? BuildTemplateAsset(string fullPath, string resourcePath, LoadReport report) =>
+        BuildTemplateAsset(() => File.ReadAllBytes(fullPath), resourcePath, report);
+
+    /// <summary>Builds template text that is not (or not yet) a file, such as a rewritten file being checked.</summary>
+    public static TemplateAsset? BuildTemplateText(string text, string resourcePath, LoadReport report) =>
+        BuildTemplateAsset(() => System.Text.Encoding.UTF8.GetBytes(text), resourcePath, report);
+
+    private static TemplateAsset? BuildTemplateAsset(Func<byte[]> read, string resourcePath, LoadReport report)
     {
         loadingTemplates ??= new HashSet<string>();
         if (!loadingTemplates.Add(resourcePath))
@@ -50,14 +52,26 @@ public static class TreeLoader
         }
         try
         {
-            using var doc = Parse(fullPath, report);
+            using var doc = Parse(read, report);
             if (doc is null) return null;
-            if (KindOf(doc.RootElement) != FileKind.Template) return null;
-            var pending = new List<Action<ConversionContext>>();
-            var root = BuildNode(doc.RootElement.GetProperty("root"), null, "", report, pending);
-            var context = new ConversionContext(report, new[] { root }, rootsAreNamed: false);
-            foreach (var step in pending) step(context);
-            return root;
+            var file = doc.RootElement;
+            if (KindOf(file) != FileKind.Template) return null;
+            var build = new Build(report);
+            var several = !file.TryGetProperty("root", out var single);
+            var roots = new List<GameObject>();
+            if (!several) roots.AddRange(BuildEntry(single, null, "", build));
+            else if (file.GetProperty("roots") is { ValueKind: JsonValueKind.Array } list)
+                foreach (var node in list.EnumerateArray()) roots.AddRange(BuildEntry(node, null, "", build));
+            if (roots.Count == 0)
+            {
+                report.Add("", several ? "roots" : "root", "a template needs at least one object");
+                return null;
+            }
+            build.Finish(new ConversionContext(report, roots, rootsAreNamed: several));
+            foreach (var p in file.EnumerateObject())
+                if (p.Name is not ("root" or "roots" or "params")) report.Add("", p.Name, "unknown key in a template file");
+            var parameters = TemplateParams.Read(file, roots, several, report);
+            return new TemplateAsset(resourcePath, roots, several, parameters);
         }
         finally
         {
@@ -66,29 +80,33 @@ public static class TreeLoader
     }
 
     /// <summary>Builds the detached roots of a scene file.</summary>
-    public static List<GameObject>? BuildScene(string fullPath, LoadReport report)
+    public static List<GameObject>? BuildScene(string fullPath, LoadReport report) => BuildScene(() => File.ReadAllBytes(fullPath), report);
+
+    /// <summary>Builds scene text that is not (or not yet) a file.</summary>
+    public static List<GameObject>? BuildSceneText(string text, LoadReport report) => BuildScene(() => System.Text.Encoding.UTF8.GetBytes(text), report);
+
+    private static List<GameObject>? BuildScene(Func<byte[]> read, LoadReport report)
     {
-        using var doc = Parse(fullPath, report);
+        using var doc = Parse(read, report);
         if (doc is null) return null;
-        if (KindOf(doc.RootElement) != FileKind.Scene)
+        if (KindOf(doc.RootElement) != FileKind.Scene || doc.RootElement.GetProperty("objects").ValueKind != JsonValueKind.Array)
         {
             report.Add("", "objects", "a scene file needs an \"objects\" array");
             return null;
         }
-        var pending = new List<Action<ConversionContext>>();
+        var build = new Build(report);
         var roots = new List<GameObject>();
         foreach (var node in doc.RootElement.GetProperty("objects").EnumerateArray())
-            roots.Add(BuildNode(node, null, "", report, pending));
-        var context = new ConversionContext(report, roots, rootsAreNamed: true);
-        foreach (var step in pending) step(context);
+            roots.AddRange(BuildEntry(node, null, "", build));
+        build.Finish(new ConversionContext(report, roots, rootsAreNamed: true));
         return roots;
     }
 
-    private static JsonDocument? Parse(string fullPath, LoadReport report)
+    private static JsonDocument? Parse(Func<byte[]> read, LoadReport report)
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(fullPath), JsonOptions.Document);
+            return JsonDocument.Parse(read(), JsonOptions.Document);
         }
         catch (JsonException e)
         {
@@ -101,37 +119,51 @@ public static class TreeLoader
         return null;
     }
 
-    private static GameObject BuildNode(JsonElement node, Transform? parent, string parentPath, LoadReport report, List<Action<ConversionContext>> pending)
+    /// <summary>The faults and the second pass (field filling) of one file being built.</summary>
+    internal sealed class Build(LoadReport report)
+    {
+        private readonly List<Action<ConversionContext>> pending = new();
+
+        public LoadReport Report { get; } = report;
+
+        public void Later(Action<ConversionContext> step) => pending.Add(step);
+
+        public void Finish(ConversionContext context)
+        {
+            // Steps may add steps (an added child of an override); run until none is left.
+            for (var i = 0; i < pending.Count; i++) pending[i](context);
+        }
+    }
+
+    /// <summary>Builds one object entry; an instance of a template of several roots yields all of them.</summary>
+    internal static List<GameObject> BuildEntry(JsonElement node, Transform? parent, string parentPath, Build build)
     {
         if (node.ValueKind != JsonValueKind.Object)
         {
-            report.Add(parentPath, "", "an object entry must be a JSON object");
+            build.Report.Add(parentPath, "", "an object entry must be a JSON object");
             var empty = GameObject.CreateDetached("Invalid");
             parent?.AddChildRaw(empty.Transform);
-            return empty;
+            return new List<GameObject> { empty };
         }
 
         var name = node.TryGetProperty("name", out var n) ? n.GetString() ?? "" : null;
+        var isInstance = node.TryGetProperty("template", out var templateRef);
+        var templatePath = isInstance ? templateRef.GetString() ?? "" : "";
+        var template = isInstance ? Resources.Load<TemplateAsset>(templatePath) : null;
+        if (isInstance && template is null) build.Report.Add(Join(parentPath, name ?? templatePath), "template", $"template '{templatePath}' not found");
+        if (template is { SeveralRoots: true }) return TemplateInstance.BuildSeveral(node, template, parent, parentPath, build);
+
         GameObject go;
-        if (node.TryGetProperty("template", out var templateRef))
-        {
-            var templatePath = templateRef.GetString() ?? "";
-            var template = Resources.Load<GameObject>(templatePath);
-            if (template is null)
-            {
-                report.Add(Join(parentPath, name ?? templatePath), "template", $"template '{templatePath}' not found");
-                go = GameObject.CreateDetached(name ?? templatePath);
-            }
-            else go = Instantiator.CloneDetached(template);
-        }
+        if (template is not null) go = Instantiator.CloneDetached(template.Roots[0]);
         else
         {
-            go = GameObject.CreateDetached(name ?? "GameObject");
+            // A missing template leaves a bare object in its place, so the rest of the file still loads.
+            go = GameObject.CreateDetached(name ?? (isInstance ? templatePath : "GameObject"));
             if (node.TryGetProperty("transformType", out var tt))
             {
                 var type = ComponentRegistry.Find(tt.GetString() ?? "");
                 if (type is null || !typeof(Transform).IsAssignableFrom(type))
-                    report.Add(Join(parentPath, go.Name), "transformType", $"unknown transform type '{tt.GetString()}'");
+                    build.Report.Add(Join(parentPath, go.Name), "transformType", $"unknown transform type '{tt.GetString()}'");
                 else go.AddComponent(type);
             }
         }
@@ -139,123 +171,21 @@ public static class TreeLoader
         var path = Join(parentPath, go.Name);
         parent?.AddChildRaw(go.Transform);
 
-        ApplyObjectFlags(go, node, path, report);
-
-        var components = new List<(Component, JsonElement, string)>();
-        if (node.TryGetProperty("components", out var list))
+        var body = ObjectBody.Read(node, go, path, isInstance, build);
+        var changes = template is null ? null : TemplateInstance.Read(node, template, new[] { go }, path, build);
+        build.Later(context =>
         {
-            var i = 0;
-            foreach (var c in list.EnumerateArray())
-            {
-                var field = $"components[{i++}]";
-                var typeName = c.TryGetProperty("type", out var t) ? t.GetString() ?? "" : "";
-                var type = ComponentRegistry.Find(typeName);
-                if (type is null)
-                {
-                    report.Add(path, field + ".type", typeName.Length == 0 ? "component without a type" : $"unknown component type '{typeName}'");
-                    continue;
-                }
-                var component = typeof(Transform).IsAssignableFrom(type) ? go.AddComponent(type) : go.GetComponent(type) is { } existing && node.TryGetProperty("template", out _) ? existing : go.AddComponent(type);
-                if (c.TryGetProperty("enabled", out var en) && component is Behaviour b) b.SetEnabledSilently(en.ValueKind != JsonValueKind.False);
-                components.Add((component, c, field));
-            }
-        }
-
-        if (node.TryGetProperty("children", out var children))
-            foreach (var child in children.EnumerateArray())
-                BuildNode(child, go.Transform, path, report, pending);
-
-        var transformData = node.TryGetProperty("transform", out var td) ? td : default;
-        var overrides = node.TryGetProperty("overrides", out var ov) ? ov : default;
-        pending.Add(context =>
-        {
-            context.CurrentObject = go;
-            context.ObjectPath = path;
-            if (transformData.ValueKind == JsonValueKind.Object) ApplyTransform(go.Transform, transformData, context);
-            foreach (var (component, data, field) in components)
-            {
-                context.CurrentObject = go;
-                context.ObjectPath = path;
-                context.Field = field;
-                FieldConverter.Fill(component, data, context, ComponentKeys);
-                context.Field = "";
-            }
-            if (overrides.ValueKind == JsonValueKind.Object) ApplyOverrides(go, path, overrides, context);
+            body.Fill(context);
+            changes?.Fill(context);
         });
 
+        if (!isInstance && node.TryGetProperty("overrides", out _))
+            build.Report.Add(path, "overrides", "overrides change an instance of a template; this entry names no \"template\"");
         foreach (var p in node.EnumerateObject())
-            if (!NodeKeys.Contains(p.Name)) report.Add(path, p.Name, "unknown key on an object entry");
-        return go;
+            if (!ObjectBody.Keys.Contains(p.Name) && !TemplateInstance.Keys.Contains(p.Name) && template?.Params.ContainsKey(p.Name) != true)
+                build.Report.Add(path, p.Name, template is null ? "unknown key on an object entry" : $"unknown key on an object entry (template '{template.Path}' takes {TemplateInstance.Describe(template)})");
+        return new List<GameObject> { go };
     }
 
-    private static void ApplyObjectFlags(GameObject go, JsonElement node, string path, LoadReport report)
-    {
-        if (node.TryGetProperty("active", out var a)) go.SetActive(a.ValueKind != JsonValueKind.False);
-        if (node.TryGetProperty("tag", out var tag)) go.Tag = tag.GetString() ?? "Untagged";
-        if (node.TryGetProperty("layer", out var layer))
-        {
-            if (layer.ValueKind == JsonValueKind.Number) go.Layer = layer.GetInt32();
-            else
-            {
-                var index = LayerNames.NameToLayer(layer.GetString() ?? "");
-                if (index < 0) report.Add(path, "layer", $"unknown layer '{layer.GetString()}'");
-                else go.Layer = index;
-            }
-        }
-    }
-
-    private static void ApplyTransform(Transform t, JsonElement data, ConversionContext context)
-    {
-        context.Field = "transform";
-        if (data.TryGetProperty("position", out var p)) t.LocalPosition = (Vector3)FieldConverter.Convert(p, typeof(Vector3), context)!;
-        if (data.TryGetProperty("rotation", out var r)) t.LocalRotation = FieldConverter.ToRotation(r);
-        if (data.TryGetProperty("scale", out var s))
-        {
-            if (s.ValueKind == JsonValueKind.Number) t.LocalScale = new Vector3((float)s.GetDouble());
-            else
-            {
-                var v = (Vector3)FieldConverter.Convert(s, typeof(Vector3), context)!;
-                if (s.ValueKind == JsonValueKind.Array && s.GetArrayLength() < 3) v.Z = 1;
-                t.LocalScale = v;
-            }
-        }
-        FieldConverter.Fill(t, data, context, TransformKeys);
-        context.Field = "";
-    }
-
-    /// <summary>Overrides on a template instance: { "child/path": { "active", "name", "transform", "components": { "Type": {fields} } } }.</summary>
-    private static void ApplyOverrides(GameObject instance, string instancePath, JsonElement overrides, ConversionContext context)
-    {
-        foreach (var entry in overrides.EnumerateObject())
-        {
-            var target = entry.Name is "" or "." ? instance.Transform : instance.Transform.Find(entry.Name);
-            context.ObjectPath = Join(instancePath, entry.Name);
-            context.CurrentObject = target?.GameObject;
-            if (target is null)
-            {
-                context.Report.Add(instancePath, "overrides", $"'{entry.Name}' is not a child of the template");
-                continue;
-            }
-            var data = entry.Value;
-            if (data.TryGetProperty("active", out var a)) target.GameObject.SetActive(a.ValueKind != JsonValueKind.False);
-            if (data.TryGetProperty("name", out var n)) target.GameObject.Name = n.GetString() ?? target.GameObject.Name;
-            if (data.TryGetProperty("transform", out var t)) ApplyTransform(target, t, context);
-            if (data.TryGetProperty("components", out var comps))
-                foreach (var c in comps.EnumerateObject())
-                {
-                    var component = target.GameObject.GetComponent(c.Name);
-                    if (component is null)
-                    {
-                        context.Report.Add(context.ObjectPath, "components." + c.Name, $"the template object has no {c.Name}");
-                        continue;
-                    }
-                    if (c.Value.TryGetProperty("enabled", out var en) && component is Behaviour b) b.SetEnabledSilently(en.ValueKind != JsonValueKind.False);
-                    context.Field = "components." + c.Name;
-                    FieldConverter.Fill(component, c.Value, context, ComponentKeys);
-                    context.Field = "";
-                }
-        }
-    }
-
-    private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
+    internal static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
 }

@@ -43,7 +43,7 @@ public sealed class TextLayout
     {
         glyphs.Clear(); lines.Clear(); Runs.Clear();
         RichText.Parse(text ?? "", color, richText, (cp, c) => glyphs.Add((cp, c)));
-        var metrics = font.Metrics;
+        var metrics = font.LayoutMetrics;
         LineHeight = metrics.LineHeight(pixelSize) * lineSpacing;
         BreakLines(metrics, pixelSize, boxWidth);
 

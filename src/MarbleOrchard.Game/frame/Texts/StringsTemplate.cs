@@ -1,6 +1,9 @@
 namespace MarbleOrchard.Game.Frame;
 
-/// <summary>One shown text in every language column the game knows; only Chinese and English are filled.</summary>
+/// <summary>
+/// One shown text in every language column the game knows; only Chinese and English are filled. The rows
+/// are the data file Resources/Tables/Strings.json, read on first use (start-up reads it early).
+/// </summary>
 public sealed class StringsTemplate
 {
     public string key = "";
@@ -17,9 +20,18 @@ public sealed class StringsTemplate
     public string text_br = "";
     public string text_ar = "";
 
+    internal static readonly TableFile.Schema<StringsTemplate> Schema = new("Strings", new[] { "key", "text_zh", "text_en" });
+
+    private static List<StringsTemplate>? rows;
     private static Dictionary<string, StringsTemplate>? dic;
 
-    public static Dictionary<string, StringsTemplate> Dic() => dic ??= StringsTable.Rows.ToDictionary(r => r.key, StringComparer.Ordinal);
+    /// <summary>Every row in table order.</summary>
+    public static IReadOnlyList<StringsTemplate> Rows => rows ??= TableFile.Load(Schema);
+
+    public static Dictionary<string, StringsTemplate> Dic() => dic ??= Rows.ToDictionary(r => r.key, StringComparer.Ordinal);
+
+    /// <summary>Reads the file again on next use.</summary>
+    internal static void Forget() => (rows, dic) = (null, null);
 
     public static StringsTemplate? Tem(params string[] keys) => Dic().GetValueOrDefault(TemplateKeys.Join(keys));
 

@@ -20,6 +20,8 @@ public class ApplicationScene : ZorbApplication
 
     protected override void SuperOnAwake()
     {
+        // The tables are read before the game silences its log, so a broken table file is always reported.
+        GameTables.Load();
         Log.Enabled = false;
         base.SuperOnAwake();
         if (!ReferenceEquals(Instance, this)) return;

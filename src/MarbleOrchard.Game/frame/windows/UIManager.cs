@@ -37,6 +37,7 @@ public static class UIManager
                 root.Name = "UiRoot";
             }
             EngineObject.DontDestroyOnLoad(root);
+            if (root.GetComponent<EscapeKey>() is null) root.AddComponent<EscapeKey>();
             uiRoot = root.Transform;
             return uiRoot;
         }

@@ -12,12 +12,32 @@ using MarbleOrchard.Game.Native;
 
 namespace MarbleOrchard.Game.Level;
 
-/// <summary>What the automatic player saw of one level.</summary>
+/// <summary>
+/// What the automatic player saw of one level. In a strict run <see cref="Won"/> also needs the strict checks
+/// passed; <see cref="Faults"/> says what they found.
+/// </summary>
 public sealed record AutoplayLevelResult(int Level, string Scene, bool Won, float GameSeconds, int Taps, int Misses)
 {
-    public string Describe() => string.Format(CultureInfo.InvariantCulture,
-        "level {0} (scene {1}): {2} in {3:0.0} s game time, {4} taps, {5} misses",
-        Level, Scene, Won ? "won" : "lost", GameSeconds, Taps, Misses);
+    /// <summary>Taps on decoys the strict player made on purpose (each must be a shown and counted miss).</summary>
+    public int DecoyTaps { get; init; }
+
+    /// <summary>The strict player bought a tip with coins in this level.</summary>
+    public bool CoinTip { get; init; }
+
+    /// <summary>The level reached its result screen (a strict run may fail a level that did).</summary>
+    public bool ReachedResult { get; init; }
+
+    public IReadOnlyList<string> Faults { get; init; } = Array.Empty<string>();
+
+    public string Describe()
+    {
+        var outcome = Won ? "won" : ReachedResult ? "failed the strict checks" : "lost";
+        var line = string.Format(CultureInfo.InvariantCulture, "level {0} (scene {1}): {2} in {3:0.0} s game time, {4} taps, {5} misses",
+            Level, Scene, outcome, GameSeconds, Taps, Misses);
+        if (DecoyTaps > 0) line += string.Format(CultureInfo.InvariantCulture, ", {0} decoy tap{1}", DecoyTaps, DecoyTaps == 1 ? "" : "s");
+        if (CoinTip) line += ", coin tip";
+        return Faults.Aggregate(line, (text, fault) => text + Environment.NewLine + "  strict: " + fault);
+    }
 }
 
 /// <summary>
@@ -51,7 +71,35 @@ public sealed class AutoPlayer : IDisposable
     /// <summary>Takes the result screen's video bonus and watches the video to its end.</summary>
     public bool TakeBonus { get; set; }
 
+    /// <summary>
+    /// Also fails a level on any warning or error logged from its load to its result (the by-design lines of
+    /// <see cref="ByDesignLogLines"/> excepted), on a looping sound still playing at its result, on a miss that
+    /// was no decoy tap, and on a tap the interface covers or that shrinks its target; taps one decoy a level and
+    /// buys one coin tip in the first level that can pay for it.
+    /// </summary>
+    public bool Strict
+    {
+        get => strict is not null;
+        set
+        {
+            if (value == Strict) return;
+            strict?.Dispose();
+            strict = value ? new StrictLogWatch() : null;
+        }
+    }
+
     private bool bonusAsked;
+    private StrictLogWatch? strict;
+    private readonly List<string> faults = new();
+    private bool decoyTried;
+    private int decoyTaps;
+    private (int MissesBefore, float At)? missCheck;
+    private TipStep tipStep;
+    private int coinsBeforeTip;
+    private bool coinTipInLevel;
+    private bool coinTipInRun;
+
+    private enum TipStep { None, Asked, Bought, Done }
 
     public AutoPlayer(World world, int firstLevel, int lastLevel)
     {
@@ -60,6 +108,7 @@ public sealed class AutoPlayer : IDisposable
         level = firstLevel;
         dig = new DigStroke(world);
         GameController.PressExamined += OnPress;
+        SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
     public IReadOnlyList<AutoplayLevelResult> Results => results;
@@ -69,7 +118,17 @@ public sealed class AutoPlayer : IDisposable
 
     public int Won => results.Count(r => r.Won);
 
-    public void Dispose() => GameController.PressExamined -= OnPress;
+    public void Dispose()
+    {
+        GameController.PressExamined -= OnPress;
+        if (World.HasCurrent) SceneManager.SceneLoaded -= OnSceneLoaded;
+        Strict = false;
+    }
+
+    private void OnSceneLoaded(Scene loaded)
+    {
+        if (levelStart < 0f && LevelTemplate.Tem(level)?.SceneName == loaded.Name) strict?.LevelLoaded();
+    }
 
     private void OnPress(ObjectController? hit)
     {
@@ -136,12 +195,14 @@ public sealed class AutoPlayer : IDisposable
             return;
         }
         if (GameController.IsRunEffect || IrisGuard.IrisMoving()) return;
+        if (Strict && StrictStep(now)) return;
         var target = NextTarget();
         if (target is null) return;
         var cam = Camera.Main;
         if (cam is null) return;
         var collider = target.GameObject.GetComponent<Collider2D>();
         var world3 = collider is null ? target.Transform.Position : new Vector3(collider.Bounds.Center, 0f);
+        if (Strict) Fault(StrictChecks.TapProblems(target, world3));
         var screen = cam.WorldToScreenPoint(world3);
         Tap(new Vector2(screen.X, screen.Y));
         tapped.Add(target);
@@ -165,6 +226,12 @@ public sealed class AutoPlayer : IDisposable
     private void StartLevel(string active, float now)
     {
         bonusAsked = false;
+        faults.Clear();
+        decoyTried = false;
+        decoyTaps = 0;
+        missCheck = null;
+        tipStep = TipStep.None;
+        coinTipInLevel = false;
         scene = active;
         levelStart = now;
         taps = 0;
@@ -177,7 +244,13 @@ public sealed class AutoPlayer : IDisposable
     private void Finish(bool won, float now)
     {
         resultSeen = true;
-        results.Add(new AutoplayLevelResult(level, scene, won, now - levelStart, taps, misses));
+        if (Strict) StrictResult(won);
+        var passed = won && faults.Count == 0;
+        results.Add(new AutoplayLevelResult(level, scene, passed, now - levelStart, taps, misses)
+        {
+            DecoyTaps = decoyTaps, CoinTip = coinTipInLevel, ReachedResult = won, Faults = faults.ToList(),
+        });
+        // A level that failed only the strict checks still reached its result: the run goes on to the next.
         if (!won || level >= lastLevel)
         {
             Done = true;
@@ -186,6 +259,100 @@ public sealed class AutoPlayer : IDisposable
         level++;
         levelStart = -1f;
         nextTapAt = now + 1f;
+    }
+
+    /// <summary>
+    /// The strict player's extra moves once taps are allowed, before the targets: one decoy tap (then a look
+    /// whether the miss was shown and counted) and, in the first level that can pay for it, a coin tip. True
+    /// while it is busy.
+    /// </summary>
+    private bool StrictStep(float now)
+    {
+        if (now < nextTapAt) return true;
+        if (missCheck is { } check)
+        {
+            missCheck = null;
+            if (misses <= check.MissesBefore) Fault("the decoy tap was not counted as a miss");
+            if (!StrictChecks.MissShown()) Fault("the decoy tap showed no miss marker");
+        }
+        if (!decoyTried)
+        {
+            decoyTried = true;
+            if (StrictChecks.FindDecoy() is { } decoy && Camera.Main is { } cam)
+            {
+                var screen = cam.WorldToScreenPoint(decoy.Point);
+                missCheck = (misses, now);
+                decoyTaps++;
+                Tap(new Vector2(screen.X, screen.Y));
+                nextTapAt = now + TapInterval;
+                return true;
+            }
+        }
+        return TakeCoinTip(now);
+    }
+
+    /// <summary>Help button, then the tip window's coin button, then a look at the coins and the highlights.</summary>
+    private bool TakeCoinTip(float now)
+    {
+        switch (tipStep)
+        {
+            case TipStep.None:
+                if (coinTipInRun || PlayerData.CoinCount < ConstantDefine.TipCoinCount || UIManager.IsActiveWindow<GuideView>())
+                {
+                    tipStep = TipStep.Done;
+                    return false;
+                }
+                if (!TapWindowChild<GameView>("HelpButton"))
+                {
+                    Fault("the game screen has no tip button");
+                    tipStep = TipStep.Done;
+                    return false;
+                }
+                tipStep = TipStep.Asked;
+                nextTapAt = now + 0.8f;
+                return true;
+            case TipStep.Asked:
+                coinsBeforeTip = PlayerData.CoinCount;
+                if (!UIManager.IsActiveWindow<TipView>() || !TapWindowChild<TipView>("BG/CoinBtn"))
+                {
+                    Fault("the tip button opened no tip window with a coin button");
+                    tipStep = TipStep.Done;
+                    return false;
+                }
+                tipStep = TipStep.Bought;
+                nextTapAt = now + 0.8f;
+                return true;
+            case TipStep.Bought:
+                tipStep = TipStep.Done;
+                coinTipInRun = coinTipInLevel = true;
+                if (UIManager.IsActiveWindow<TipView>()) Fault("the tip window stayed open after the coin tip");
+                if (PlayerData.CoinCount != coinsBeforeTip - ConstantDefine.TipCoinCount)
+                    Fault($"the coin tip took {coinsBeforeTip - PlayerData.CoinCount} coins, not {ConstantDefine.TipCoinCount}");
+                if (CurrentLevelDataManager.UseTipType != Telemetry.OrvaneHelper.TipType.CoinTip) Fault("the stage does not record the coin tip");
+                foreach (var name in StrictChecks.UnlitAfterTip()) Fault($"'{name}' is not highlighted after the tip");
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>At the result: the level's log lines, its looping sounds and its misses.</summary>
+    private void StrictResult(bool won)
+    {
+        if (missCheck is not null && !StrictChecks.MissShown()) Fault("the decoy tap showed no miss marker");
+        Fault(strict!.CloseWindow());
+        if (won) foreach (var loop in StrictChecks.PlayingLoops()) Fault($"the looping sound '{loop}' still plays at the result");
+        if (misses != decoyTaps) Fault($"{misses} misses, but only {decoyTaps} decoy tap{(decoyTaps == 1 ? "" : "s")}");
+    }
+
+    private void Fault(string fault)
+    {
+        if (!faults.Contains(fault)) faults.Add(fault);
+    }
+
+    private void Fault(IEnumerable<string> found)
+    {
+        foreach (var f in found) Fault(f);
     }
 
     /// <summary>The tutorial: the tap area of the first step, then the finger once it has arrived.</summary>

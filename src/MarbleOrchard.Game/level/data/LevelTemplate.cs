@@ -3,11 +3,16 @@ using MarbleOrchard.Game.Frame;
 
 namespace MarbleOrchard.Game.Level;
 
-/// <summary>One row of the level catalogue: the level index and the scene that holds the level.</summary>
+/// <summary>
+/// One row of the level catalogue: the level index and the scene that holds the level. The rows are the
+/// data file Resources/Tables/Levels.json, read on first use.
+/// </summary>
 public sealed class LevelTemplate
 {
     public string key = "";
     public string SceneName = "";
+
+    internal static readonly TableFile.Schema<LevelTemplate> Schema = new("Levels", new[] { "key", "SceneName" });
 
     private static readonly Dictionary<string, LevelTemplate> msData = new(StringComparer.Ordinal);
     private static bool msIsInit;
@@ -16,11 +21,7 @@ public sealed class LevelTemplate
     {
         if (msIsInit) return msData;
         msIsInit = true;
-        for (var level = 1; level <= ConstantDefine.MaxLevelCount; level++)
-        {
-            var k = level.ToString(CultureInfo.InvariantCulture);
-            msData[k] = new LevelTemplate { key = k, SceneName = SceneFor(level) };
-        }
+        foreach (var row in TableFile.Load(Schema)) msData[row.key] = row;
         return msData;
     }
 
@@ -32,21 +33,12 @@ public sealed class LevelTemplate
         return Dic().Values.Where(r => TemplateKeys.HasPrefix(r.key, parts)).ToList();
     }
 
-    /// <summary>Three levels reuse a scene in an alternative version, and scenes 9, 10 and 27 are retired.</summary>
-    private static string SceneFor(int level) => level switch
+    /// <summary>Reads the file again on next use (the same dictionary is refilled).</summary>
+    internal static void Forget()
     {
-        1 or 2 => Text(level),
-        3 => "2_2",
-        4 or 5 => Text(level - 1),
-        6 => "4_2",
-        7 or 8 => Text(level - 2),
-        9 => "6_2",
-        10 or 11 => Text(level - 3),
-        >= 12 and <= 27 => Text(level - 1),
-        _ => Text(level),
-    };
-
-    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+        msData.Clear();
+        msIsInit = false;
+    }
 
     private static string[] Texts(object[] keys) =>
         keys.Select(k => Convert.ToString(k, CultureInfo.InvariantCulture) ?? "").ToArray();

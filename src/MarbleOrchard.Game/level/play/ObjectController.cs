@@ -13,6 +13,9 @@ public class ObjectController : Behaviour
 {
     public const string BoomEffectPath = "Particles/xingxing/xingxing_right";
 
+    /// <summary>A found object grows to this many times its first scale before it flies.</summary>
+    public const float FoundScale = 1.5f;
+
     public int Index = -1;
     public bool TipNeedTop;
     public bool NeedResetParentNode;
@@ -42,7 +45,7 @@ public class ObjectController : Behaviour
     public void ShowRightAni()
     {
         TipAni?.Kill();
-        Transform.DoScale(OriginScale * 1.5f, 1f).SetEase(Ease.InOutBack);
+        Transform.DoScale(OriginScale * FoundScale, 1f).SetEase(Ease.InOutBack);
         if (LightNode != null) LightNode!.GameObject.SetActive(true);
     }
 

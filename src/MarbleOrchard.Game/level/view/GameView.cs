@@ -6,6 +6,7 @@ using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.Tweening;
 using MarbleOrchard.Engine.UI;
+using MarbleOrchard.Engine.UI.Layout;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Screens;
@@ -164,14 +165,28 @@ public class GameView : BaseView
                 }
                 if (ListEntryTemplate is null || ItemList is null) break;
                 var entry = Instantiate(ListEntryTemplate!, ItemList, worldPositionStays: false);
-                entry.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
                 var item = entry.GetComponent<ObjectItem>();
                 if (item is null) continue;
                 ObjectItemList.Add(item);
                 item.SetData(new object[] { this, targets[i] });
             }
         }
+        FitEntries(t);
         ShowItemList();
+    }
+
+    /// <summary>
+    /// Sizes the entries for a stage of <paramref name="count"/> targets. Held-back entries count too, so the
+    /// list keeps its scale when one of them appears later.
+    /// </summary>
+    public void FitEntries(int count)
+    {
+        if (ItemList is not RectTransform list) return;
+        var group = list.GameObject.GetComponent<HorizontalLayoutGroup>();
+        var inner = list.Rect.Width - (group?.Padding.Horizontal ?? 0f);
+        var scale = CollectListLayout.EntryScale(count, inner);
+        if (group != null) group.Spacing = CollectListLayout.Spacing * scale;
+        foreach (var item in ObjectItemList) item.SetSlotScale(scale);
     }
 
     public void ShowItemList()

@@ -13,6 +13,7 @@ public class ObjectItem : Behaviour, IBaseItem
     [NonSerialized] public bool IsFinished;
     [NonSerialized] public GameView? Owner;
     [NonSerialized] public Image? Icon;
+    [NonSerialized] public Transform? Tile;
     [NonSerialized] public Transform? GetBg;
     [NonSerialized] public Transform? FinishedNode;
     [NonSerialized] public Transform? EffectNode;
@@ -21,6 +22,7 @@ public class ObjectItem : Behaviour, IBaseItem
 
     protected override void Awake()
     {
+        Tile = Transform.Find("Get");
         Icon = Transform.Find("Get/Icon")?.GameObject.GetComponent<Image>();
         GetBg = Transform.Find("Get/BG");
         FinishedNode = Transform.Find("Get/Finished");
@@ -42,11 +44,15 @@ public class ObjectItem : Behaviour, IBaseItem
         var id = CurrentTargetItem?.Id ?? -1;
         GameObject.SetActive(!CurrentLevelDataManager.CheckIsInPrepositionList(id));
         Reset();
-        if (Icon != null)
-        {
-            Icon!.Sprite = CurrentTargetItem?.IconSprite;
-            Icon.SetNativeSize();
-        }
+        // The icon fills the template's icon box whatever the sprite's own size, so every icon is drawn alike.
+        if (Icon != null) Icon!.Sprite = CurrentTargetItem?.IconSprite;
+    }
+
+    /// <summary>Draws the entry at <paramref name="scale"/> of its design size: the slot it takes in the list and its tile alike.</summary>
+    public void SetSlotScale(float scale)
+    {
+        if (Transform is RectTransform slot) slot.SizeDelta = new System.Numerics.Vector2(CollectListLayout.SlotWidth, CollectListLayout.SlotHeight) * scale;
+        if (Tile != null) Tile.LocalScale = new Vector3(CollectListLayout.TileScale * scale, CollectListLayout.TileScale * scale, 1f);
     }
 
     public void OnShow(int id)

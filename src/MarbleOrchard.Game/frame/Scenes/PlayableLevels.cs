@@ -1,0 +1,34 @@
+using System.Globalization;
+using MarbleOrchard.Engine.Scenes;
+using MarbleOrchard.Game.Level;
+
+namespace MarbleOrchard.Game.Frame;
+
+/// <summary>
+/// Which levels this build can enter. The catalogue lists all 70, but a level whose scene file is not in the
+/// build yet cannot load, and a stored index pointing at one would bring every later start back to it.
+/// </summary>
+public static class PlayableLevels
+{
+    /// <summary>The scene of a level: the catalogue's, or the index itself for a level the catalogue lacks.</summary>
+    public static string SceneNameOf(int index)
+    {
+        var key = index.ToString(CultureInfo.InvariantCulture);
+        return LevelTemplate.Tem(key)?.SceneName ?? key;
+    }
+
+    public static bool CanLoad(int index) => SceneManager.SceneExists(SceneNameOf(index));
+
+    /// <summary>
+    /// The level to enter instead of one that cannot load: the nearest playable level below it (the one the
+    /// player came from), else the first playable level; null when the build holds no level at all.
+    /// </summary>
+    public static int? Fallback(int index)
+    {
+        for (var level = Math.Min(index - 1, ConstantDefine.MaxLevelCount); level >= 1; level--)
+            if (CanLoad(level)) return level;
+        for (var level = 1; level <= ConstantDefine.MaxLevelCount; level++)
+            if (CanLoad(level)) return level;
+        return null;
+    }
+}

@@ -1,0 +1,31 @@
+using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Rendering;
+using MarbleOrchard.Game.Frame;
+
+namespace MarbleOrchard.Game.Level;
+
+/// <summary>
+/// Opens the game screen with a collect list of the given icons over a plain backdrop (`--scene
+/// Preview/CollectList`), for looking at a long list without a level that has one. The first
+/// <see cref="found"/> entries show as found.
+/// </summary>
+public class CollectListPreview : Behaviour
+{
+    /// <summary>Icon names under Sprites/Icons, comma-separated, in list order.</summary>
+    public string icons = "";
+    public int found;
+
+    protected override void Start()
+    {
+        PreloadData.Init();
+        var targets = icons.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select((name, i) => new TargetItem { Id = i + 1, IconSprite = Resources.Load<Sprite>("Sprites/Icons/" + name) })
+            .ToList();
+        CurrentLevelDataManager.SetData(GameType.NonCombination, null, targets, null);
+        var view = UIManager.OpenWindow<GameView>(-1);
+        if (view is null) return;
+        view.RefreshItemAndShow();
+        foreach (var item in view.ObjectItemList.Take(found)) item.SetFinished();
+    }
+}
