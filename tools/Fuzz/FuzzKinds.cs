@@ -10,5 +10,7 @@ public static class FuzzKinds
         ["plist"] = () => new PropertyListTarget(),
         ["purchase"] = () => new PurchaseMessageTarget(),
         ["reply"] = () => new ServerReplyTarget(),
+        ["scene"] = DataFileTarget.Scenes,
+        ["template"] = DataFileTarget.Templates,
     };
 }

@@ -25,6 +25,9 @@ public sealed class FuzzReport
     /// <summary>The first few faults: input number and what happened.</summary>
     public List<string> Faults { get; } = new();
 
+    /// <summary>Every place an exception came from (its type and the game's innermost frame), with how often.</summary>
+    public SortedDictionary<string, long> Sites { get; } = new(StringComparer.Ordinal);
+
     public bool Clean => Unhandled == 0 && CaughtByEngine == 0 && Hangs == 0;
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,

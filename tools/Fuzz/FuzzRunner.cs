@@ -41,6 +41,8 @@ public static class FuzzRunner
                 catch (Exception e)
                 {
                     report.Unhandled++;
+                    var site = Site(e);
+                    report.Sites[site] = report.Sites.GetValueOrDefault(site) + 1;
                     Keep(report, faultFolder, target, seed, i, e.GetType().FullName + ": " + e.Message + "\n" + e.StackTrace);
                 }
                 one.Stop();
@@ -70,6 +72,15 @@ public static class FuzzRunner
         report.CaughtByEngine = caught;
         report.Wall = wall.Elapsed;
         return report;
+    }
+
+    /// <summary>"InvalidOperationException at TreeLoader.BuildEntry": the exception and the innermost frame of the game's own code.</summary>
+    internal static string Site(Exception e)
+    {
+        var frames = new System.Diagnostics.StackTrace(e, fNeedFileInfo: false).GetFrames();
+        var own = frames.Select(f => f.GetMethod()).FirstOrDefault(m => m?.DeclaringType?.FullName?.StartsWith("MarbleOrchard.", StringComparison.Ordinal) == true);
+        var where = own is null ? "outside the game" : own.DeclaringType!.Name.Split('+')[0] + "." + own.Name;
+        return e.GetType().Name + " at " + where;
     }
 
     private static void Keep(FuzzReport report, string? folder, IFuzzTarget target, int seed, long index, string what)

@@ -12,6 +12,9 @@ public interface IFuzzTarget : IDisposable
     /// <summary>Pieces worth inserting for this kind (markers, separators, numbers at the edges).</summary>
     IReadOnlyList<byte[]> Tokens { get; }
 
+    /// <summary>Whether its inputs are JSON documents, so mutations may also reshape them as JSON.</summary>
+    bool IsJson => false;
+
     /// <summary>Feeds one input through the game. Anything it throws is a fault the harness counts.</summary>
     void Run(byte[] input);
 }

@@ -18,6 +18,12 @@ public static class Mutator
         var seeds = target.Seeds;
         var input = new List<byte>(seeds[random.Next(seeds.Count)]);
         var edits = 1 + random.Next(4);
+        // Half the inputs of a JSON kind get a value of another kind first; byte edits may follow.
+        if (target.IsJson && random.Next(2) == 0 && JsonReshaper.Reshape(input.ToArray(), random) is { } reshaped)
+        {
+            input = new List<byte>(reshaped);
+            edits = random.Next(3) == 0 ? 1 : 0;
+        }
         for (var i = 0; i < edits; i++) Edit(input, random, target);
         if (input.Count > MaxLength) input.RemoveRange(MaxLength, input.Count - MaxLength);
         return input.ToArray();

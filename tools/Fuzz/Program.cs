@@ -35,6 +35,7 @@ foreach (var name in kinds)
         progress: r => Console.Error.Write($"\r{r.Kind}: {r.Inputs:N0} of {count:N0}, {r.Unhandled + r.CaughtByEngine} exceptions, {r.Hangs} hangs   "));
     Console.Error.WriteLine();
     Console.WriteLine(report);
+    foreach (var (site, times) in report.Sites) Console.WriteLine($"  {times,8} × {site}");
     foreach (var fault in report.Faults) Console.WriteLine("  " + fault.Split('\n')[0]);
     clean &= report.Clean;
 }

@@ -57,7 +57,10 @@ public static class Resources
             var file = FindFile(clean, loader.Extensions);
             if (file is null) continue;
             try { result = loader.Load(file, clean); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or System.Text.Json.JsonException)
+            // A loader meeting data it did not expect: a value of the wrong kind, out of range, a missing key.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException
+                                          or System.Text.Json.JsonException or InvalidOperationException or ArgumentException
+                                          or OverflowException or KeyNotFoundException or IndexOutOfRangeException)
             {
                 Diagnostics.Log.Error($"Resource '{clean}' could not be loaded from {file}: {e.Message}");
             }

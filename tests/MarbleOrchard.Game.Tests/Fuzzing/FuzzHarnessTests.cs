@@ -16,6 +16,8 @@ public sealed class FuzzHarnessTests
     [InlineData("plist", 1500)]
     [InlineData("purchase", 6000)]
     [InlineData("reply", 800)]
+    [InlineData("scene", 2500)]
+    [InlineData("template", 2500)]
     public void A_short_fixed_run_finds_nothing(string kind, int count)
     {
         using var target = FuzzKinds.All[kind]();
