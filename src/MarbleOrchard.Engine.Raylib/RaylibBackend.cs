@@ -23,6 +23,7 @@ public sealed class RaylibBackend : IBackend
     private Raylib_cs.RenderTexture2D target;
     private float targetScale;
     private bool open;
+    private WindowLock? windowLock;
     private int frame;
 
     public RaylibBackend(RaylibBackendOptions? options = null) => this.options = options ?? new RaylibBackendOptions();
@@ -47,6 +48,7 @@ public sealed class RaylibBackend : IBackend
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.TargetFps > 0) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        windowLock = WindowLock.Acquire();
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         // Escape is the game's Back key, not a way to close the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
@@ -137,6 +139,8 @@ public sealed class RaylibBackend : IBackend
         audio?.Dispose();
         RL.UnloadRenderTexture(target);
         RL.CloseWindow();
+        windowLock?.Dispose();
+        windowLock = null;
     }
 }
 

@@ -16,7 +16,8 @@ namespace MarbleOrchard.Game.Screens;
 
 /// <summary>
 /// The window after a won level: awards the level's coins, offers the turntable bonus for a rewarded video,
-/// shows an interstitial shortly after opening and leads on to the next level.
+/// shows an interstitial shortly after opening and leads on to the next level, whose number it shows under
+/// the next button (after the last level: the first level of the next pass, numbered on, with crowns).
 /// </summary>
 public class ResultView : BaseView
 {
@@ -34,6 +35,8 @@ public class ResultView : BaseView
     [NonSerialized] public ClipAnimation? ArrowAnimation;
     [NonSerialized] public Image? SkinProgressBar;
     [NonSerialized] public Text? SkinProgressTxt;
+    [NonSerialized] public Text? NextLevelText;
+    [NonSerialized] public Transform? NextPassBadge;
     [NonSerialized] public int LastLevelIndex = -1;
     [NonSerialized] public int CoinMultiply = 1;
     [NonSerialized] public int TestAddNum = 10;
@@ -54,6 +57,8 @@ public class ResultView : BaseView
         ArrowAnimation = TurntableNode?.Find("ArrowNode")?.GameObject.GetComponent<ClipAnimation>();
         SkinProgressBar = SkinProgressNode?.Find("Bar")?.GameObject.GetComponent<Image>();
         SkinProgressTxt = SkinProgressNode?.Find("Text")?.GameObject.GetComponent<Text>();
+        NextLevelText = Transform.Find("NextLevel/Text")?.GameObject.GetComponent<Text>();
+        NextPassBadge = Transform.Find("NextLevel/PassBadge");
 
         if (NextButton != null) EventHandle.RegistEvent<EventHandle.Click>(NextButton, OnNext);
         if (RewardButton != null) EventHandle.RegistEvent<EventHandle.Click>(RewardButton, OnReward);
@@ -86,6 +91,26 @@ public class ResultView : BaseView
         UIManager.OpenWindow<CoinView>(-1);
         EventListenerManager.SendEvent(ConstantDefine.COIN_ADD, ConstantDefine.PassLevelCoinCount, IconPosition(PassLevelCoinNode));
         PlayerData.SetCurrentLevelIndexNext();
+        ShowNextLevel();
+    }
+
+    /// <summary>The next level's number as the player counts it (70 levels a pass): 71 after the finale.</summary>
+    public static int NextLevelNumber => PlayerData.CurrentLevelIndex + ConstantDefine.MaxLevelCount * PlayerData.LevelClearCount;
+
+    /// <summary>True when the won level was the last of its pass, so the next one begins a new pass.</summary>
+    public bool ShowsNextPass { get; private set; }
+
+    private static readonly Engine.Mathematics.Color PlainLabel = new(1f, 0.957f, 0.871f);
+    private static readonly Engine.Mathematics.Color PassLabel = new(1f, 0.843f, 0.29f);
+
+    private void ShowNextLevel()
+    {
+        ShowsNextPass = PlayerData.LevelClearCount > ScenesApiManager.InResultClearCount;
+        NextPassBadge?.GameObject.SetActive(ShowsNextPass);
+        if (NextLevelText is null) return;
+        var label = Common.GetString("ui_level").Replace("{0}", Format(NextLevelNumber), StringComparison.Ordinal);
+        LocalizatioTex.SetTex(NextLevelText, label);
+        NextLevelText.Color = ShowsNextPass ? PassLabel : PlainLabel;
     }
 
     private IEnumerator ShowInterstitialLater()

@@ -8,13 +8,16 @@ using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Level;
 
-/// <summary>A headless host over the repository's real assets, with the game's class-wide state reset.</summary>
+/// <summary>
+/// A headless host over the repository's real assets (or another Resources folder, such as the real assets
+/// with fixture scenes added), with the game's class-wide state reset.
+/// </summary>
 public sealed class LevelPlayHost : IDisposable
 {
     private readonly string previousRoot = Resources.Root;
     private readonly string data = Path.Combine(Path.GetTempPath(), "mo-level-test-" + Guid.NewGuid().ToString("N"));
 
-    public LevelPlayHost()
+    public LevelPlayHost(string? resourcesRoot = null)
     {
         EventListenerManager.Clear();
         UIManager.ResetForNewWorld();
@@ -25,7 +28,7 @@ public sealed class LevelPlayHost : IDisposable
         Common.ResetSoundState();
         ScenesApiManager.ResetInResultData();
         ScenesApiManager.ShowStartView = true;
-        var options = new HostOptions { ResourcesRoot = RepoPaths.Resources, DataDirectory = data, LogToConsole = false };
+        var options = new HostOptions { ResourcesRoot = resourcesRoot ?? RepoPaths.Resources, DataDirectory = data, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend());
         SettingAsset.Reload();

@@ -219,4 +219,20 @@ public sealed class ResultViewTests
         Assert.Equal(30, PlayerData.CurrentSkinProgress);
         Assert.False(view.SkinProgressNode!.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(7, 0, "LEVEL 8", false)]
+    [InlineData(69, 0, "LEVEL 70", false)]
+    [InlineData(70, 0, "LEVEL 71", true)]
+    [InlineData(70, 1, "LEVEL 141", true)]
+    [InlineData(3, 1, "LEVEL 74", false)]
+    public void Under_the_next_button_stands_the_next_level_counted_through_the_passes(int won, int clears, string label, bool nextPass)
+    {
+        using var host = new ScreenHost();
+        PlayerData.LevelClearCount = clears;
+        var view = Open(host, won);
+        Assert.Equal(label, view.NextLevelText!.Value);
+        Assert.Equal(nextPass, view.ShowsNextPass);
+        Assert.Equal(nextPass, view.NextPassBadge!.GameObject.ActiveSelf);
+    }
 }

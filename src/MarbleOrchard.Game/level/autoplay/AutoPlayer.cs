@@ -67,6 +67,9 @@ public sealed class AutoPlayer : IDisposable
     private GameObject? levelTree;
     private float? waitingSince;
     private readonly DigStroke dig;
+    private readonly Dictionary<Terrain.IDigGoal, int> goalStrokes = new();
+    private Terrain.RollingBoulder[]? levelBoulders;
+    private const int MaxGoalStrokes = 4;
 
     /// <summary>Takes the result screen's video bonus and watches the video to its end.</summary>
     public bool TakeBonus { get; set; }
@@ -197,7 +200,11 @@ public sealed class AutoPlayer : IDisposable
         if (GameController.IsRunEffect || IrisGuard.IrisMoving()) return;
         if (Strict && StrictStep(now)) return;
         var target = NextTarget();
-        if (target is null) return;
+        if (target is null)
+        {
+            if (!dig.Busy) DigForGoal();
+            return;
+        }
         var cam = Camera.Main;
         if (cam is null) return;
         var collider = target.GameObject.GetComponent<Collider2D>();
@@ -237,6 +244,8 @@ public sealed class AutoPlayer : IDisposable
         taps = 0;
         misses = 0;
         tapped.Clear();
+        goalStrokes.Clear();
+        levelBoulders = null;
         resultSeen = false;
         nextTapAt = now + 0.5f;
     }
@@ -388,6 +397,8 @@ public sealed class AutoPlayer : IDisposable
                 // A buried target is dug free first, and tapped once it has come to rest.
                 if (!buried.Freed)
                 {
+                    // Ground that waits for its tool cannot be dug yet: a press there would only be a miss.
+                    if (!buried.CanBeDug) continue;
                     dig.Begin(buried, ((dig.Strokes % 3) - 1) * 0.3f);
                     return null;
                 }
@@ -396,6 +407,26 @@ public sealed class AutoPlayer : IDisposable
             return c;
         }
         return null;
+    }
+
+    /// <summary>Nothing to tap: dig where the level waits for digging (a boulder to undermine), a few strokes at most.</summary>
+    private void DigForGoal()
+    {
+        // Looked up once a level (inactive ones too, for boulders that appear later): this runs on every idle frame.
+        levelBoulders ??= EngineObject.FindObjectsOfType<Terrain.RollingBoulder>(includeInactive: true);
+        foreach (var goal in levelBoulders)
+        {
+            if (!EngineObject.IsAlive(goal) || !goal.IsActiveAndEnabled || !goal.WantsDigging) continue;
+            var strokes = goalStrokes.GetValueOrDefault(goal);
+            if (strokes >= MaxGoalStrokes) continue;
+            goalStrokes[goal] = strokes + 1;
+            // Later strokes go a little to either side; a press must still begin on the ground.
+            var path = goal.DigPath();
+            var offset = (strokes % 3) switch { 1 => -0.3f, 2 => 0.3f, _ => 0f };
+            if (!Terrain.DigArea.Contains(path[0] + new Vector2(offset, 0f))) offset = 0f;
+            dig.Begin(path, offset);
+            return;
+        }
     }
 
     private static bool OnScreen(ObjectController c)

@@ -30,9 +30,11 @@ public sealed class DigStroke
     public int Strokes { get; private set; }
 
     /// <summary>Starts digging the path a buried target offers, shifted sideways by <paramref name="offsetX"/>.</summary>
-    public void Begin(DugOutTarget target, float offsetX)
+    public void Begin(DugOutTarget target, float offsetX) => Begin(target.DigPath(), offsetX);
+
+    /// <summary>Starts digging along world points, shifted sideways by <paramref name="offsetX"/>.</summary>
+    public void Begin(IReadOnlyList<Vector2> path, float offsetX)
     {
-        var path = target.DigPath();
         points.Clear();
         for (var i = 0; i + 1 < path.Count; i++)
         {

@@ -16,6 +16,9 @@ public sealed class LevelPlanLint : ILevelLint
             SkeletalClipPlay c => c.audioKey,
             _ => "",
         }).Where(k => k.Length > 0).ToHashSet(StringComparer.Ordinal);
+        // Mechanisms play sounds of their own (a flash's thunder, a boulder's roll).
+        played.UnionWith(sites.Select(s => s.Task).OfType<ISoundSource>().SelectMany(s => s.SoundKeys()).Select(k => k.Key));
+        played.UnionWith(scene.Objects.SelectMany(go => go.GetComponents<Engine.Core.Component>()).OfType<ISoundSource>().SelectMany(s => s.SoundKeys()).Select(k => k.Key));
         var at = scene.MainGraph?.Object;
         foreach (var plan in scene.Plan)
         {

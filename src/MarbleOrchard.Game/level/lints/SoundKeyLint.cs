@@ -31,6 +31,21 @@ public sealed class SoundKeyLint : ILevelLint
             var problem = Problem(key);
             if (problem is not null) yield return scene.Finding(Name, graph.Object, $"{site.Field}.{field}", problem);
         }
+        // Mechanisms that play their own sounds: graph tasks, and components of the scene's objects.
+        foreach (var graph in scene.Graphs)
+        foreach (var site in graph.Sites())
+        {
+            if (site.Task is not ISoundSource source) continue;
+            foreach (var (key, field) in source.SoundKeys())
+                if (Problem(key) is { } problem) yield return scene.Finding(Name, graph.Object, $"{site.Field}.{field}", problem);
+        }
+        foreach (var go in scene.Objects)
+        foreach (var component in go.GetComponents<Engine.Core.Component>())
+        {
+            if (component is not ISoundSource source) continue;
+            foreach (var (key, field) in source.SoundKeys())
+                if (Problem(key) is { } problem) yield return scene.Finding(Name, go, $"{component.GetType().Name}.{field}", problem);
+        }
     }
 
     /// <summary>What is wrong with a sound name as a graph writes it (without "Common:"); null when it plays.</summary>

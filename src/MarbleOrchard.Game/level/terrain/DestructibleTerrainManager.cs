@@ -18,7 +18,10 @@ public sealed class DestructibleTerrainManager
 
     public void RemoveSubject(IDestructible subject) => subjectList.Remove(subject);
 
-    public void Clip(IClip clip, ClipType type)
+    public void Clip(IClip clip, ClipType type) => Clip(clip, type, byPlayer: false);
+
+    /// <summary>Applies a shape to every slab; a player's cut skips the slabs that cannot be dug now.</summary>
+    public void Clip(IClip clip, ClipType type, bool byPlayer)
     {
         // Slabs of scenes that were unloaded stay registered until the next cut meets them; drop them then.
         for (var i = 0; i < subjectList.Count; i++)
@@ -29,6 +32,7 @@ public sealed class DestructibleTerrainManager
                 subjectList.RemoveAt(i--);
                 continue;
             }
+            if (byPlayer && !subject.Diggable) continue;
             subject.ExecuteClip(clip, type);
         }
     }

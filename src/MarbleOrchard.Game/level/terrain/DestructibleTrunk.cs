@@ -10,13 +10,21 @@ namespace MarbleOrchard.Game.Level.Terrain;
 /// <summary>
 /// A diggable slab: an axis-aligned rectangle (lower-left corner at the object's position, not rotated or
 /// scaled) split into square blocks that each keep their remaining material as integer polygons. The side
-/// walls of that material are one mesh that doubles as the collider loose objects rest on.
+/// walls of that material are one mesh that doubles as the collider loose objects rest on. Rock inside the
+/// rectangle (<see cref="RockOutcrop"/>) is never dug; a slab that is not <see cref="diggable"/> ignores the
+/// player's finger (code can still cut it).
 /// </summary>
 public sealed class DestructibleTrunk : Behaviour, IDestructible
 {
     public Material? faceMaterial;
     public Material? edgeMaterial;
     public Texture2D? sandTexture;
+    /// <summary>The ground's picture when <see cref="sandTexture"/> names none.</summary>
+    public GroundKind ground = GroundKind.Sand;
+    /// <summary>World units one repeat of the ground's picture covers; 0 stretches the picture over the slab.</summary>
+    public float grainSize;
+    /// <summary>False: the finger digs nothing here and a press on the slab is an ordinary press.</summary>
+    public bool diggable = true;
     public float blockSize = 0.5f;
     public int resolutionX = 10;
     public int resolutionY = 10;
@@ -41,6 +49,8 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
     public DestructibleTrunkFaceRenderer? FaceRenderer => renderer;
 
     public DestructibleBlock GetBlock(int x, int y) => blocks[x + resolutionX * y];
+
+    public bool Diggable => diggable;
 
     protected override void Awake()
     {
@@ -70,8 +80,9 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         face.AddComponent<MeshFilter>().SharedMesh = faceMesh;
         var faceRenderer = face.AddComponent<MeshRenderer>();
         var material = faceMaterial?.Clone() ?? new Material("Terrain/Face");
-        material.SetTexture("_MainTex", sandTexture ?? SandTexture.Shared);
+        material.SetTexture("_MainTex", sandTexture ?? GroundTextures.For(ground));
         material.SetTexture("_MaskTex", renderer!.GetRenderTexture());
+        if (grainSize > 0f) material.SetVector("_GrainScale", new Vector4(width / grainSize, height / grainSize, 0f, 0f));
         faceRenderer.Materials.Add(material);
         faceRenderer.CastShadows = false;
 
@@ -125,6 +136,12 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         var outline = new Path64(vertices.Length);
         foreach (var v in vertices) outline.Add(new Point64(v.X - origin.X, v.Y - origin.Y));
         var clipPaths = new Paths64 { outline };
+        // Digging goes around rock: what the shape covers of it stays.
+        if (type == ClipType.Sub)
+        {
+            var rock = RockOutcrop.OutlinesRelativeTo(origin);
+            if (rock.Count > 0) clipPaths = Combine(clipPaths, rock, ClipperOperation.Difference);
+        }
 
         for (var x = x0; x <= x1; x++)
             for (var y = y0; y <= y1; y++)

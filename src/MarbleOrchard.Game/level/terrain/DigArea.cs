@@ -3,15 +3,19 @@ using MarbleOrchard.Engine.Core;
 
 namespace MarbleOrchard.Game.Level.Terrain;
 
-/// <summary>Where the diggable slabs of the loaded scene lie, so a press there can be read as digging.</summary>
+/// <summary>
+/// Where the loaded scene can be dug now, so a press there can be read as digging: the slabs that are
+/// diggable, and none while digging is switched off.
+/// </summary>
 public static class DigArea
 {
-    /// <summary>The live slab whose rectangle holds the world point, if any.</summary>
+    /// <summary>The live, diggable slab whose rectangle holds the world point, if any.</summary>
     public static DestructibleTrunk? SlabAt(Vector2 world)
     {
+        if (!TouchUtility.Enabled) return null;
         foreach (var subject in DestructibleTerrainManager.Instance.subjectList)
         {
-            if (subject is not DestructibleTrunk trunk || !EngineObject.IsAlive(trunk) || !trunk.GameObject.ActiveInHierarchy) continue;
+            if (subject is not DestructibleTrunk trunk || !EngineObject.IsAlive(trunk) || !trunk.GameObject.ActiveInHierarchy || !trunk.diggable) continue;
             var corner = trunk.Transform.Position;
             if (world.X >= corner.X && world.X <= corner.X + trunk.Width && world.Y >= corner.Y && world.Y <= corner.Y + trunk.Height)
                 return trunk;

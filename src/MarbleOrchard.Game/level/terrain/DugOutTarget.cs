@@ -10,7 +10,7 @@ namespace MarbleOrchard.Game.Level.Terrain;
 /// and joins the tappable objects once it has fallen out below <see cref="freedBelowY"/>. A collected
 /// target stops falling so its flight is not pulled down.
 /// </summary>
-public sealed class DugOutTarget : Behaviour
+public sealed class DugOutTarget : Behaviour, ISoundSource
 {
     /// <summary>Cuts the hollow the target sits in when the scene starts.</summary>
     public RuntimeCircleClipper? digger;
@@ -19,6 +19,11 @@ public sealed class DugOutTarget : Behaviour
     public string freedSound = "";
 
     public bool Freed { get; private set; }
+
+    public IEnumerable<(string Key, string Field)> SoundKeys()
+    {
+        if (freedSound.Length > 0) yield return (freedSound, nameof(freedSound));
+    }
 
     /// <summary>Freed and no longer falling, so a tap finds it where it is seen.</summary>
     public bool Resting => Freed && (GetComponent<Rigidbody2D>() is not { Simulated: true } body || body.Velocity.Length() < 0.3f);
@@ -44,6 +49,9 @@ public sealed class DugOutTarget : Behaviour
         GameObject.Layer = LayerNames.NameToLayer(GameController.ObjectLayerName);
         if (freedSound.Length > 0) Common.PlaySoundEffect("Common:" + freedSound);
     }
+
+    /// <summary>The ground around it can be dug now (a slab may wait for its tool).</summary>
+    public bool CanBeDug => DigArea.Contains(new Vector2(Transform.Position.X, Transform.Position.Y));
 
     /// <summary>A stroke a player would drag to free it: from the hollow straight down out of the slab.</summary>
     public IReadOnlyList<Vector2> DigPath()

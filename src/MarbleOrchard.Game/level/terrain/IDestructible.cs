@@ -4,4 +4,7 @@ namespace MarbleOrchard.Game.Level.Terrain;
 public interface IDestructible
 {
     void ExecuteClip(IClip clip, ClipType type);
+
+    /// <summary>False while the player's finger must leave it alone.</summary>
+    bool Diggable => true;
 }

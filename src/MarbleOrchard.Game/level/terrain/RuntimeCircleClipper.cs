@@ -64,32 +64,36 @@ public sealed class RuntimeCircleClipper : Behaviour, IClip
         switch (touchPhase)
         {
             case PointerPhase.Began:
-                CutDisc(world);
+                CutDisc(world, byPlayer: true);
                 break;
             case PointerPhase.Moved:
                 currentTouchPoint = world;
                 if (Vector2.DistanceSquared(currentTouchPoint, previousTouchPoint) > touchMoveDistance * touchMoveDistance)
-                    CutCapsule(previousTouchPoint, currentTouchPoint);
+                    CutCapsule(previousTouchPoint, currentTouchPoint, byPlayer: true);
                 break;
         }
     }
 
-    /// <summary>Cuts (or adds) a disc at a world point, as a touch that begins there does.</summary>
-    public void CutDisc(Vector2 centre)
+    /// <summary>Cuts (or adds) a disc at a world point, as a touch that begins there does, also into slabs the finger may not dig.</summary>
+    public void CutDisc(Vector2 centre) => CutDisc(centre, byPlayer: false);
+
+    private void CutDisc(Vector2 centre, bool byPlayer)
     {
         currentTouchPoint = centre;
         Build(centre);
-        DestructibleTerrainManager.Instance.Clip(this, clipType);
+        DestructibleTerrainManager.Instance.Clip(this, clipType, byPlayer);
         previousTouchPoint = currentTouchPoint;
         CutCount++;
     }
 
     /// <summary>Cuts (or adds) a capsule between two world points, as a moving finger does.</summary>
-    public void CutCapsule(Vector2 from, Vector2 to)
+    public void CutCapsule(Vector2 from, Vector2 to) => CutCapsule(from, to, byPlayer: false);
+
+    private void CutCapsule(Vector2 from, Vector2 to, bool byPlayer)
     {
         currentTouchPoint = to;
         Build(from, to);
-        DestructibleTerrainManager.Instance.Clip(this, clipType);
+        DestructibleTerrainManager.Instance.Clip(this, clipType, byPlayer);
         previousTouchPoint = currentTouchPoint;
         CutCount++;
     }

@@ -1,0 +1,1 @@
+SELECT DISTINCT app_version FROM events ORDER BY app_version

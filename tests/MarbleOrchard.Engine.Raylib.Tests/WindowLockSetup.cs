@@ -1,0 +1,14 @@
+using System.Runtime.CompilerServices;
+
+namespace MarbleOrchard.Engine.Raylib.Tests;
+
+/// <summary>Windows of the test processes that share one virtual screen open one after another.</summary>
+internal static class WindowLockSetup
+{
+    [ModuleInitializer]
+    internal static void NameTheLock()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("MARBLE_ORCHARD_WINDOW_LOCK")))
+            Environment.SetEnvironmentVariable("MARBLE_ORCHARD_WINDOW_LOCK", Path.Combine(Path.GetTempPath(), "marble-orchard-window.lock"));
+    }
+}
