@@ -2,8 +2,11 @@ using System.Globalization;
 using MarbleOrchard.Tools.Fuzz;
 
 // Fuzz [--kind NAME|all] [--count N] [--seed S] [--faults DIR]
-// Feeds numbered mutations of the seed corpus through the game's readers and prints what escaped.
+// Fuzz --kind NAME --replay FILE
+// Feeds numbered mutations of the seed corpus through the game's readers and prints what escaped;
+// --replay feeds one kept input again and shows what it does.
 var kind = "all";
+string? replay = null;
 long count = 1_000_000;
 var seed = 1;
 var faults = Path.Combine(Directory.GetCurrentDirectory(), "fuzz-faults");
@@ -16,6 +19,7 @@ for (var i = 0; i < args.Length; i++)
         case "--count": count = long.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--faults": faults = Next(); break;
+        case "--replay": replay = Next(); break;
         default:
             Console.Error.WriteLine($"unknown argument {args[i]}; kinds: all, {string.Join(", ", FuzzKinds.All.Keys)}");
             return 64;
@@ -26,6 +30,26 @@ if (kinds.Any(k => !FuzzKinds.All.ContainsKey(k)))
 {
     Console.Error.WriteLine($"unknown kind '{kind}'; kinds: all, {string.Join(", ", FuzzKinds.All.Keys)}");
     return 64;
+}
+if (replay is not null)
+{
+    if (kinds.Count != 1)
+    {
+        Console.Error.WriteLine("--replay needs the --kind of the input");
+        return 64;
+    }
+    using var target = FuzzKinds.All[kinds[0]]();
+    try
+    {
+        target.Run(File.ReadAllBytes(replay));
+        Console.WriteLine("no exception");
+        return 0;
+    }
+    catch (Exception e)
+    {
+        Console.WriteLine(e);
+        return 1;
+    }
 }
 var clean = true;
 foreach (var name in kinds)

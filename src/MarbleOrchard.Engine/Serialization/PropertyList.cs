@@ -15,9 +15,9 @@ public static class PropertyList
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.Length == 0) throw new DataFormatException("The property list is empty");
-        if (PropertyListShape.Problem(data) is { } problem) throw new DataFormatException("The property list is refused: " + problem);
         try
         {
+            if (PropertyListShape.Problem(data) is { } problem) throw new DataFormatException("The property list is refused: " + problem);
             return PropertyListParser.Parse(data) ?? throw new DataFormatException("The property list has no root value");
         }
         catch (DataFormatException) { throw; }

@@ -53,7 +53,9 @@ internal static class PropertyListShape
                 if (reader.NodeType == XmlNodeType.Element && reader.Depth > MaxDepth + 1) return TooDeep;
             return null;
         }
-        catch (XmlException e)
+        // The reader has more ways to fail than XmlException (an encoding declaration can make it throw an
+        // argument error from deep inside); any of them means the text is not one to parse.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             return "it is not well-formed XML: " + e.Message;
         }

@@ -18,6 +18,8 @@ public sealed class PropertyListNestingTests
         { "ascii nested 100,000 deep", Encoding.UTF8.GetBytes(Repeat("(", Deep) + Repeat(")", Deep)) },
         { "ascii nested 1,000 deep", Encoding.UTF8.GetBytes(Repeat("{a=", 1000) + "b" + Repeat(";}", 1000)) },
         { "ascii with a 100 KB string", Encoding.UTF8.GetBytes("(\"" + Repeat("&#0;", 25_000) + "\")") },
+        // Found by the fuzzing harness: the XML reader throws an argument error from its encoding switch.
+        { "xml declaration longer than the reader's buffer", Encoding.UTF8.GetBytes("<?xml version=\"1.0" + Repeat("\u00A5", 30_000) + "\" encoding=\"UTF-8\"?><plist><array/></plist>") },
         { "binary array that holds itself", Binary(new[] { new byte[] { 0xA1, 0 } }) },
         { "binary arrays nested 100,000 deep", Binary(Enumerable.Range(0, Deep).Select(i => i < Deep - 1 ? Ref3(0xA1, i + 1) : new byte[] { 0xA0 }).ToArray(), refSize: 3) },
         { "binary references that double 40 times", Binary(Enumerable.Range(0, 41).Select(i => i < 40 ? new byte[] { 0xA2, (byte)(i + 1), (byte)(i + 1) } : new byte[] { 0x08 }).ToArray()) },
