@@ -27,6 +27,8 @@ public class PartnerLinkCheckTests
             Thread.Sleep(2);
         }
         f.Game.Step(3);
+        // Whatever the server sent, the check ends by its own rules, never in the engine's safety net.
+        Assert.DoesNotContain(f.Game.Logs, l => l.Kind == LogKind.Exception);
         var lines = f.Game.Logs.Skip(first).Select(l => l.Message)
             .Where(m => m.Contains("GDPR") || m.StartsWith("code : ") || m.StartsWith("url : ") || m == LogExcerpt.Of(body)).ToList();
         return (lines, server);
@@ -70,6 +72,8 @@ public class PartnerLinkCheckTests
     [Theory]
     [InlineData(200, "{\"code\":500,\"message\":\"FAIL\",\"data\":[]}", "code : 500,message : FAIL")]
     [InlineData(200, "not json", null)]
+    [InlineData(200, "{\"code\":200,\"message\":\"SUCCESS\",\"data\":[{\"url\":\"https://a.example/privacy/\",\"url\":\"https://b.example\"}]}", null)]
+    [InlineData(200, "{\"code\":200,\"code\":500,\"message\":\"SUCCESS\",\"data\":[]}", null)]
     [InlineData(503, "{}", " ------------Post error is :HTTP/1.1 503 Service Unavailable")]
     public void Failures_end_the_check_with_their_log_line(int status, string body, string? last)
     {
