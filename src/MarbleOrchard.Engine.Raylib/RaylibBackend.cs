@@ -50,6 +50,14 @@ public sealed class RaylibBackend : IBackend
         RL.SetConfigFlags(flags);
         windowLock = WindowLock.Acquire();
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            // The display answered the probe but refused the window: going on would run every frame against
+            // an uninitialised window library, which logs an error per call and never draws.
+            windowLock?.Dispose();
+            windowLock = null;
+            throw new NoDisplayException($"no display: the X server of DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} refused to open a window");
+        }
         // Escape is the game's Back key, not a way to close the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         RL.SetTargetFPS(Math.Max(0, options.TargetFps));

@@ -10,7 +10,7 @@ namespace MarbleOrchard.Engine.Raylib;
 internal sealed class WindowLock : IDisposable
 {
     public const string Variable = "MARBLE_ORCHARD_WINDOW_LOCK";
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private FileStream? held;
 
     private WindowLock(FileStream held) => this.held = held;

@@ -1,6 +1,8 @@
 using MarbleOrchard.App;
 using MarbleOrchard.App.Commands;
+using System.Globalization;
 using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Game.Level;
 
 namespace MarbleOrchard.App.Tests;
 
@@ -14,6 +16,8 @@ public sealed class LevelFileCommandTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mo-levelfiles-" + Guid.NewGuid().ToString("N"));
     private readonly string root;
 
+    private const int LastLevelBeforeTheNewOnes = 26;
+
     public LevelFileCommandTests()
     {
         root = Path.Combine(folder, "assets", "Resources");
@@ -21,7 +25,12 @@ public sealed class LevelFileCommandTests : IDisposable
         var shipped = Path.GetFullPath(previousRoot);
         foreach (var entry in Directory.EnumerateFileSystemEntries(shipped).Where(e => Path.GetFileName(e) != "Scenes"))
             Link(Path.Combine(root, Path.GetFileName(entry)), entry);
-        foreach (var scene in Directory.EnumerateFileSystemEntries(Path.Combine(shipped, "Scenes")))
+        // The copy holds the catalogue as it stood before the new levels (1-26 built), so `new-level 26` writes the
+        // next level to build however many of the later ones have landed since.
+        var later = LevelTemplate.Dic().Values
+            .Where(t => int.Parse(t.key, CultureInfo.InvariantCulture) > LastLevelBeforeTheNewOnes)
+            .Select(t => t.SceneName + ".json").ToHashSet(StringComparer.Ordinal);
+        foreach (var scene in Directory.EnumerateFileSystemEntries(Path.Combine(shipped, "Scenes")).Where(s => !later.Contains(Path.GetFileName(s))))
             Link(Path.Combine(root, "Scenes", Path.GetFileName(scene)), scene);
         var streaming = Path.Combine(Path.GetDirectoryName(shipped)!, "StreamingAssets");
         if (Directory.Exists(streaming)) Directory.CreateSymbolicLink(Path.Combine(folder, "assets", "StreamingAssets"), streaming);

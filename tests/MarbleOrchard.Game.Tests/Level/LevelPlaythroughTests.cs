@@ -1,3 +1,4 @@
+using System.Numerics;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Frame;
@@ -46,6 +47,21 @@ public class LevelPlaythroughTests
     [InlineData(24, "23", "Bees", "bees,beesfall", false, false)]
     [InlineData(25, "24", "", "crane", false, false)]
     [InlineData(26, "25", "Phone,Ambulance", "girlfall,phone,ambulance", false, false)]
+    [InlineData(27, "26", "Dog,Shoe", "dogbark1,dogbark2,026_trampoline", false, false)]
+    [InlineData(28, "28", "Shower,Soap,Shampoo,Towel,Duck", "shower", true, false)]
+    [InlineData(29, "29", "Umbrella,Coat,Boots,Newspaper,RainCloud", "thunder,umbrella", true, false)]
+    [InlineData(30, "30", "Dress,Ring,Letter,Heels,Rose,WineGlass,Chocolate", "love,051_kiss", true, false)]
+    [InlineData(31, "31", "Scissors,Thread,Needle,Dress,Ribbon", "cut,dress", true, false)]
+    [InlineData(32, "32", "Spray,Plug,Bucket,Sponge,Paintbrush,Gloves", "spray,cable", true, false)]
+    [InlineData(33, "33", "Pole,Worm,Bucket,Tropical,Fish", "spear,wave", true, false)]
+    [InlineData(34, "34", "Extinguisher,Steak,Chicken,Corn,HotDog,Bread", "grilled,fire", true, false)]
+    [InlineData(35, "35", "Flashlight,Compass,Tent,Fire,Airplane", "thunder,firetree,aircraft", true, false)]
+    [InlineData(36, "36", "Package,Cat,Bulb,Plant,Picture,Scissors", "066_box,pictures", true, false)]
+    [InlineData(37, "37", "Pick,Backpack,Water,Rock,Map", "boulder1,boulder2,girlwalk", true, false)]
+    [InlineData(38, "38", "Picture,Magnifier,Key,Bell,Moai,Gem", "pictures,066_scared", true, true)]
+    [InlineData(39, "39", "Socks,Shirt,Jeans,Soap,Basket", "shower,combination", true, false)]
+    [InlineData(40, "40", "Veil,Bouquet,Ring,Cake,Camera,Glasses", "love,dress,051_kiss", true, false)]
+    [InlineData(41, "41", "Lifter,Water,Towel,Headphones,Spray,Shoe,Stopwatch", "shock,spray41", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
@@ -146,6 +162,37 @@ public class LevelPlaythroughTests
             if (hit is null) return;
             var targets = GameObject.Find("Target")!.Transform;
             tapsSeen.Add((hit.GameObject.Name, material.All(m => targets.Find(m)!.GameObject.ActiveSelf)));
+        }
+    }
+
+    [Fact]
+    public void On_the_mountain_trail_the_map_is_reached_only_after_the_boulder_rolled_off_the_path()
+    {
+        using var host = new LevelPlayHost();
+        RollingBoulder? boulder = null;
+        var start = Vector3.Zero;
+        var boulderAtMap = new List<(BoulderState State, float X)>();
+        GameController.PressExamined += OnPress;
+        try
+        {
+            Assert.True(Assert.Single(host.Play(37, 37).Results).Won);
+        }
+        finally
+        {
+            GameController.PressExamined -= OnPress;
+        }
+        var (state, x) = Assert.Single(boulderAtMap);
+        Assert.Equal(BoulderState.Gone, state);
+        Assert.True(x > start.X + 1.5f, $"the boulder only moved from {start.X} to {x}");
+
+        void OnPress(ObjectController? hit)
+        {
+            if (boulder is null)
+            {
+                boulder = Root("Boulder").GetComponent<RollingBoulder>()!;
+                start = boulder.Transform.Position;
+            }
+            if (hit?.GameObject.Name == "Map") boulderAtMap.Add((boulder.State, boulder.Transform.Position.X));
         }
     }
 
