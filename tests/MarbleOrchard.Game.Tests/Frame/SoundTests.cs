@@ -12,11 +12,13 @@ public sealed class SoundTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void The_table_has_106_rows_with_the_stated_clips_loops_and_volumes()
+    public void The_table_has_its_106_stated_rows_and_the_level_whistle_with_their_clips_loops_and_volumes()
     {
         var rows = SoundTemplate.Rows;
-        Assert.Equal(106, rows.Count);
-        Assert.Equal(106, rows.Select(r => r.key).Distinct().Count());
+        // The 106 rows the game started with, and the whistle level 47 added.
+        Assert.Equal(107, rows.Count);
+        Assert.Equal(107, rows.Select(r => r.key).Distinct().Count());
+        Assert.Equal("047_whistle", SoundTemplate.Tem("Common:047_whistle")!.Name);
         Assert.All(rows, r => Assert.StartsWith("Common:", r.key));
         Assert.All(rows, r => Assert.Equal(0f, r.Delay));
         Assert.Equal(59, rows.Count(r => r.Name != r.key["Common:".Length..]));

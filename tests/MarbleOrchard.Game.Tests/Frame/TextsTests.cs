@@ -74,7 +74,8 @@ public sealed class TextsTests : IDisposable
     {
         Assert.Single(StringsTemplate.Lis("ui_level"));
         Assert.Empty(StringsTemplate.Lis("ui_lev"));
-        Assert.Equal(106, SoundTemplate.Lis("Common").Count);
+        Assert.Equal(SoundTemplate.Rows.Count, SoundTemplate.Lis("Common").Count);
+        Assert.Empty(SoundTemplate.Lis("Commo"));
         Assert.Same(SoundTemplate.Tem("Common:win"), SoundTemplate.Tem("Common", "win"));
     }
 }
