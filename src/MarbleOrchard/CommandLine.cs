@@ -100,7 +100,10 @@ public sealed class CommandLine
                     case "--headless": c.Headless = true; break;
                     case "--frames": c.Frames = PositiveInt(a, Next()); break;
                     case "--scene": c.Scene = Next(); break;
-                    case "--data-dir": c.DataDirectory = Next(); break;
+                    case "--data-dir":
+                        if (DataDirectoryError(Next()) is { } dataError) return (null, dataError);
+                        c.DataDirectory = args[i];
+                        break;
                     case "--log": c.Log = true; break;
                     case MarbleOrchard.App.Commands.DebugOption.Name: c.Debug = true; break;
                     case "--help" or "-h": c.Help = true; break;
@@ -172,6 +175,21 @@ public sealed class CommandLine
         if (c.Command is null && c.Arguments.Count > 0) return (null, $"unexpected argument '{c.Arguments[0]}'");
         if (ScreenshotError(c) is { } screenshotError) return (null, screenshotError);
         return (c, null);
+    }
+
+    /// <summary>Why a "--data-dir" value names no folder, or null when it does.</summary>
+    private static string? DataDirectoryError(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return "--data-dir needs a folder, not an empty name";
+        try
+        {
+            Path.GetFullPath(value);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--data-dir '{value}' is not a usable folder name: {e.Message}";
+        }
     }
 
     /// <summary>The frames a play run lasts: --frames, or with --screenshot and no --frames, up to the shot.</summary>

@@ -49,6 +49,17 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
+    public void Validate_refuses_arguments_it_would_ignore()
+    {
+        var previous = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try { Assert.Equal(64, ValidateCommand.Run(Line("validate", "Scenes/1.json"))); }
+        finally { Console.SetError(previous); }
+        Assert.Contains("takes no arguments", err.ToString());
+    }
+
+    [Fact]
     public void The_shipped_assets_validate()
     {
         var (code, output) = Capture(() => ValidateCommand.Run(Line("validate")));

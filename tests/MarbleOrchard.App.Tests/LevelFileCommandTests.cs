@@ -70,6 +70,20 @@ public sealed class LevelFileCommandTests : IDisposable
     }
 
     [Fact]
+    public void Validate_goes_past_an_unreadable_file_and_a_link_that_leads_nowhere()
+    {
+        File.CreateSymbolicLink(Path.Combine(root, "Scenes", "gone.json"), Path.Combine(folder, "nowhere.json"));
+        File.WriteAllBytes(Path.Combine(root, "Scenes", "garbled.json"), new byte[] { (byte)'{', 0xFF, 0xFE, (byte)'}' });
+
+        var (code, output) = Capture(() => ValidateCommand.Run(Line("validate")));
+
+        Assert.Equal(1, code);
+        Assert.Contains("Scenes/gone.json:: cannot be read", output);
+        Assert.Contains("Scenes/garbled.json:: not valid JSON: not UTF-8 text", output);
+        Assert.Contains("templates checked: 2 faults", output);
+    }
+
+    [Fact]
     public void A_new_level_validates_and_the_automatic_player_wins_it()
     {
         var (code, output) = Capture(() => NewLevelCommand.Run(Line("new-level", "26")));

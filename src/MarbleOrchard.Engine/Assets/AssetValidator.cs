@@ -19,32 +19,51 @@ public static class AssetValidator
         foreach (var file in Directory.EnumerateFiles(resourcesRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(resourcesRoot, file).Replace('\\', '/');
-            var report = new LoadReport(relative);
-            TreeLoader.FileKind kind;
+            byte[] bytes;
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(file), JsonOptions.Document);
-                kind = TreeLoader.KindOf(doc.RootElement);
+                bytes = TreeLoader.ReadDataFile(file);
             }
-            catch (JsonException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                faults.Add(new LoadFault(relative, "", "", $"not valid JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message}"));
+                // An unreadable file or a link that leads nowhere: one fault, and on to the next file.
+                faults.Add(new LoadFault(relative, "", "", "cannot be read: " + e.Message));
                 continue;
             }
-            if (kind == TreeLoader.FileKind.Scene)
-            {
-                scenes++;
-                TreeLoader.BuildScene(file, report);
-            }
-            else if (kind == TreeLoader.FileKind.Template)
-            {
-                templates++;
-                var resourcePath = Path.ChangeExtension(relative, null)!;
-                TreeLoader.BuildTemplateAsset(file, resourcePath, report);
-            }
-            faults.AddRange(report.Faults.Select(f => f with { File = relative }));
+            var (kind, fileFaults) = CheckFile(relative, bytes);
+            if (kind == TreeLoader.FileKind.Scene) scenes++;
+            else if (kind == TreeLoader.FileKind.Template) templates++;
+            faults.AddRange(fileFaults);
         }
         foreach (var check in ExtraChecks) faults.AddRange(check(resourcesRoot));
         return new Result(scenes, templates, faults);
     }
+
+    /// <summary>
+    /// Checks one data file's bytes as the loader would build it: a scene, a template, or other data (not
+    /// built). <paramref name="relative"/> is its path under the Resources folder ("Scenes/1.json").
+    /// </summary>
+    public static (TreeLoader.FileKind Kind, IReadOnlyList<LoadFault> Faults) CheckFile(string relative, byte[] bytes)
+    {
+        var report = new LoadReport(relative);
+        TreeLoader.FileKind kind;
+        try
+        {
+            using var doc = TreeLoader.ParseDocument(bytes);
+            kind = TreeLoader.KindOf(doc.RootElement);
+        }
+        catch (JsonException e)
+        {
+            report.Add("", "", TreeLoader.JsonFault(e));
+            return (TreeLoader.FileKind.Data, report.Faults);
+        }
+        if (kind == TreeLoader.FileKind.Scene) TreeLoader.BuildSceneBytes(bytes, report);
+        else if (kind == TreeLoader.FileKind.Template)
+            TreeLoader.BuildTemplateBytes(bytes, Path.ChangeExtension(relative, null)!, report);
+        else if (relative.StartsWith(SceneFolder, StringComparison.Ordinal))
+            report.Add("", "", "a scene file must be a JSON object with an \"objects\" array");
+        return (kind, report.Faults);
+    }
+
+    private const string SceneFolder = "Scenes/";
 }

@@ -57,7 +57,10 @@ public static class Resources
             var file = FindFile(clean, loader.Extensions);
             if (file is null) continue;
             try { result = loader.Load(file, clean); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or System.Text.Json.JsonException)
+            // A loader meeting data it did not expect: a value of the wrong kind, out of range, a missing key.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException
+                                          or System.Text.Json.JsonException or InvalidOperationException or ArgumentException
+                                          or OverflowException or KeyNotFoundException or IndexOutOfRangeException)
             {
                 Diagnostics.Log.Error($"Resource '{clean}' could not be loaded from {file}: {e.Message}");
             }
@@ -102,14 +105,12 @@ public static class Resources
         lock (Cache) Cache.Clear();
     }
 
-    /// <summary>Cuts a path at its first "." and trims separators; never escapes the Resources folder.</summary>
+    /// <summary>Cuts a path at its first "." and trims separators; "" for a name <see cref="ResourcePath"/> refuses.</summary>
     public static string Normalize(string? path)
     {
-        if (string.IsNullOrWhiteSpace(path)) return "";
-        var p = path.Replace('\\', '/').Trim().Trim('/');
+        if (ResourcePath.Clean(path) is not { } p) return "";
         var firstDot = p.IndexOf('.');
         if (firstDot >= 0) p = p[..firstDot].TrimEnd('/');
-        if (p.Split('/').Any(s => s == "..")) return "";
         return p;
     }
 

@@ -26,6 +26,9 @@ public static class Log
     /// <summary>Console output at all (tests switch it off to keep their output readable).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>Whether receivers get a stack trace with each message (building one costs far more than the message).</summary>
+    public static bool CaptureStackTraces { get; set; } = true;
+
     public static event LogReceiver? MessageReceived;
 
     /// <summary>
@@ -60,7 +63,7 @@ public static class Log
     {
         if (!Enabled && !ForceConsole && (Watch is null || kind == LogKind.Debug)) return;
         var text = message?.ToString() ?? "Null";
-        var wantsStack = MessageReceived is not null && Enabled;
+        var wantsStack = MessageReceived is not null && Enabled && CaptureStackTraces;
         var stack = wantsStack ? new StackTrace(2, true).ToString() : "";
         Emit(kind, text, stack, Enabled);
     }
@@ -123,6 +126,7 @@ public static class Log
     internal static void Reset()
     {
         Enabled = true;
+        CaptureStackTraces = true;
         MessageReceived = null;
         Watch = null;
     }

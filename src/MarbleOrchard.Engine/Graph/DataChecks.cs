@@ -43,7 +43,8 @@ public static class DataChecks
                 var relative = Path.GetRelativePath(resourcesRoot, file).Replace('\\', '/');
                 List<string> faults;
                 try { faults = read(File.ReadAllBytes(file)).ToList(); }
-                catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or IOException or NotSupportedException)
+                catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or IOException or NotSupportedException
+                                              or UnauthorizedAccessException or InvalidOperationException or FormatException or OverflowException)
                 {
                     faults = new List<string> { "cannot be read: " + e.Message };
                 }

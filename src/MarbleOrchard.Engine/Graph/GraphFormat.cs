@@ -38,7 +38,7 @@ public static class GraphFormat
             context.Field = field + "." + p.Name;
             switch (p.Name)
             {
-                case "start": tree.start = p.Value.GetString(); break;
+                case "start": tree.start = JsonKinds.Text(p.Value, context); break;
                 case "nodes":
                     if (FieldConverter.Convert(p.Value, typeof(List<DTNode>), context) is List<DTNode> list)
                         tree.nodes = list.Where(n => n is not null).ToList();
@@ -120,7 +120,7 @@ public static class GraphFormat
     {
         var agent = new TaskAgent();
         if (value.ValueKind == JsonValueKind.Null) return agent;
-        if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("var", out var v)) { agent.variable = v.GetString(); return agent; }
+        if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("var", out var v)) { agent.variable = JsonKinds.Text(v, context); return agent; }
         agent.target = FieldConverter.Convert(value, typeof(GameObject), context) as GameObject;
         return agent;
     }
@@ -131,7 +131,7 @@ public static class GraphFormat
         var parameter = (BBParameter)Activator.CreateInstance(type)!;
         if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("var", out var v))
         {
-            parameter.name = v.GetString();
+            parameter.name = JsonKinds.Text(v, context);
             if (value.TryGetProperty("value", out var fallback)) parameter.SetLiteral(FieldConverter.Convert(fallback, parameter.ValueType, context));
             return parameter;
         }
@@ -167,7 +167,7 @@ public static class GraphFormat
     {
         if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("type", out var t))
         {
-            var name = t.GetString() ?? "";
+            var name = JsonKinds.Text(t, context) ?? "";
             var type = VariableTypes.GetValueOrDefault(name) ?? ComponentRegistry.Find(name);
             if (type is null) { context.Fault($"unknown variable type '{name}'"); return (null, v); }
             return (type, v.TryGetProperty("value", out var data) ? data : default);

@@ -1,3 +1,5 @@
+using MarbleOrchard.Engine.Diagnostics;
+
 namespace MarbleOrchard.Engine.Net;
 
 /// <summary>Standard reason phrases, so error texts do not depend on what a server chose to send.</summary>
@@ -24,9 +26,12 @@ internal static class ReasonPhrases
         [511] = "Network Authentication Required",
     };
 
+    /// <summary>A server's own phrase for an unknown status is shown only this long.</summary>
+    public const int MaxServerPhrase = 60;
+
     public static string For(int status, string? serverPhrase = null)
     {
         if (Known.TryGetValue(status, out var phrase)) return phrase;
-        return string.IsNullOrWhiteSpace(serverPhrase) ? "Unknown Status" : serverPhrase.Trim();
+        return string.IsNullOrWhiteSpace(serverPhrase) ? "Unknown Status" : LogExcerpt.Of(serverPhrase.Trim(), MaxServerPhrase);
     }
 }

@@ -31,6 +31,12 @@ public sealed class WebRequest : IDisposable
     /// <summary>Seconds a request may take when it sets no time-out of its own.</summary>
     public static int DefaultTimeoutSeconds { get; set; } = 60;
 
+    /// <summary>The most a reply body may hold, on the wire and once decompressed, when a request sets no limit.</summary>
+    public const int DefaultMaxResponseBytes = 256 * 1024;
+
+    /// <summary>Redirects followed before a request gives up with "Redirect limit exceeded".</summary>
+    public const int MaxRedirects = 3;
+
     public static WebRequest Get(string url) => new(url, HttpMethod.Get, null, null);
 
     public static WebRequest Post(string url, byte[] body, string contentType = "application/json") =>
@@ -42,6 +48,9 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>Seconds before the request gives up with "Request timeout"; 0 uses <see cref="DefaultTimeoutSeconds"/>.</summary>
     public int TimeoutSeconds { get; set; }
+
+    /// <summary>Bytes a reply body may hold (before and after decompression); 0 uses <see cref="DefaultMaxResponseBytes"/>.</summary>
+    public int MaxResponseBytes { get; set; }
 
     public bool IsDone => Settle() is not null;
 
@@ -91,9 +100,10 @@ public sealed class WebRequest : IDisposable
 
         var timeout = TimeoutSeconds > 0 ? TimeoutSeconds : DefaultTimeoutSeconds;
         cancel = new CancellationTokenSource();
-        var message = BuildMessage();
+        var outgoing = new OutgoingRequest(Method, new Uri(Url), headers.ToArray(), body, contentType,
+            MaxResponseBytes > 0 ? MaxResponseBytes : DefaultMaxResponseBytes);
         var token = cancel.Token;
-        running = Task.Run(() => WebTransport.SendAsync(message, TimeSpan.FromSeconds(timeout), token));
+        running = Task.Run(() => WebTransport.SendAsync(outgoing, TimeSpan.FromSeconds(timeout), token));
         if (World.HasCurrent)
         {
             World.Current.Service<WebRequestPump>().Track(this);
@@ -153,19 +163,6 @@ public sealed class WebRequest : IDisposable
         return Uri.TryCreate(Url, UriKind.Absolute, out var uri) && uri.HostNameType is UriHostNameType.IPv4 or UriHostNameType.IPv6
             ? WebRequestErrors.CannotConnect
             : WebRequestErrors.CannotResolve;
-    }
-
-    private HttpRequestMessage BuildMessage()
-    {
-        var message = new HttpRequestMessage(Method, Url);
-        foreach (var (name, value) in headers)
-            message.Headers.TryAddWithoutValidation(name, value);
-        if (body is not null)
-        {
-            message.Content = new ByteArrayContent(body);
-            if (contentType is not null) message.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
-        }
-        return message;
     }
 
     public override string ToString() => $"{Method} {Url}";

@@ -11,6 +11,9 @@ public static class WebRequestErrors
     public const string MalformedUrl = "Malformed URL";
     public const string UnsupportedProtocol = "Unsupported protocol";
     public const string Aborted = "Request aborted";
+    public const string ResponseTooLarge = "Response exceeds the size limit";
+    public const string RedirectRefused = "Redirect refused: only https, or plain http to this machine, is followed";
+    public const string TooManyRedirects = "Redirect limit exceeded";
 
     /// <summary>"HTTP/1.1 503 Service Unavailable" for a status of 400 or more.</summary>
     public static string ForStatus(int status, string? serverPhrase = null) =>

@@ -4,13 +4,17 @@ using System.Security.Authentication;
 
 namespace MarbleOrchard.Engine.Net;
 
-/// <summary>The worker side: one shared HttpClient, failures turned into the engine's error texts.</summary>
+/// <summary>
+/// The worker side: one shared HttpClient, failures turned into the engine's error texts. Redirects and
+/// decompression are done here rather than by the handler, so each hop is checked against
+/// <see cref="RedirectRule"/> and every body is read under its size limit.
+/// </summary>
 internal static class WebTransport
 {
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        AutomaticDecompression = DecompressionMethods.All,
+        AllowAutoRedirect = false,
+        AutomaticDecompression = DecompressionMethods.None,
         UseCookies = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
     })
@@ -18,19 +22,28 @@ internal static class WebTransport
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    public static async Task<WebResponse> SendAsync(HttpRequestMessage message, TimeSpan timeout, CancellationToken aborted)
+    public static async Task<WebResponse> SendAsync(OutgoingRequest request, TimeSpan timeout, CancellationToken aborted)
     {
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(aborted);
         timer.CancelAfter(timeout);
         long status = 0;
         try
         {
-            using (message)
-            using (var reply = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false))
+            for (var hop = 0; ; hop++)
             {
+                using var message = request.ToMessage();
+                using var reply = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
                 status = (int)reply.StatusCode;
+                if (RedirectRule.IsRedirect((int)status) && reply.Headers.Location is { } location)
+                {
+                    var target = location.IsAbsoluteUri ? location : new Uri(request.Url, location);
+                    if (!RedirectRule.Allows(target)) return Refused(WebRequestErrors.RedirectRefused, status);
+                    if (hop >= WebRequest.MaxRedirects) return Refused(WebRequestErrors.TooManyRedirects, status);
+                    request = request.RedirectedTo(target, (int)status);
+                    continue;
+                }
                 var headers = CollectHeaders(reply);
-                var data = await reply.Content.ReadAsByteArrayAsync(timer.Token).ConfigureAwait(false);
+                var data = await BoundedBody.ReadAsync(reply.Content, request.MaxResponseBytes, timer.Token).ConfigureAwait(false);
                 var failed = status >= 400;
                 return new WebResponse
                 {
@@ -51,11 +64,18 @@ internal static class WebTransport
         {
             return WebResponse.Failed(WebRequestErrors.Timeout) with { Status = status };
         }
+        catch (BoundedBody.TooLargeException)
+        {
+            return WebResponse.Failed(WebRequestErrors.ResponseTooLarge, WebRequestResult.DataProcessingError) with { Status = status };
+        }
         catch (Exception e)
         {
             return WebResponse.Failed(Describe(e)) with { Status = status };
         }
     }
+
+    private static WebResponse Refused(string error, long status) =>
+        WebResponse.Failed(error, WebRequestResult.ProtocolError) with { Status = status };
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage reply)
     {
@@ -86,7 +106,7 @@ internal static class WebTransport
                     ? WebRequestErrors.CannotResolve
                     : WebRequestErrors.CannotConnect;
             if (x is AuthenticationException) return WebRequestErrors.SecureConnection;
-            if (x is IOException) return WebRequestErrors.ReceiveFailed;
+            if (x is IOException or InvalidDataException) return WebRequestErrors.ReceiveFailed;
         }
         return e is InvalidOperationException or NotSupportedException or UriFormatException
             ? WebRequestErrors.MalformedUrl

@@ -14,11 +14,20 @@ public enum CameraClearFlags { SolidColor, Depth, Nothing }
 /// Screen points are pixels of the 720 × 1280 picture, origin bottom-left; viewport points are 0..1 within
 /// the camera's rectangle; z of a screen point is the distance in front of the camera.
 /// </summary>
-public sealed class Camera : Behaviour, IRenderPass
+public sealed class Camera : Behaviour, IRenderPass, Assets.Format.IDataCheck
 {
     private readonly CameraRecorder recorder = new();
 
     public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>The largest half height a scene's camera may see; the shipped scenes use 5 to 6.4 units.</summary>
+    public const float MaxOrthographicSize = 10_000f;
+
+    IEnumerable<string> Assets.Format.IDataCheck.FaultsInData()
+    {
+        if (!(OrthographicSize > 0f && OrthographicSize <= MaxOrthographicSize))
+            yield return $"OrthographicSize {OrthographicSize.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not above 0 and at most {MaxOrthographicSize}";
+    }
     public bool Orthographic { get; set; } = true;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 1f);
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;

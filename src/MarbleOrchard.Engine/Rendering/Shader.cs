@@ -27,8 +27,8 @@ public sealed class Shader(string name)
     /// <summary>The file of a pass (falls back to the main file), or null; names never leave the Shaders folder.</summary>
     public static string? SourcePath(string name, int pass)
     {
-        var clean = name.Replace('\\', '/').Trim('/');
-        if (clean.Length == 0 || clean.Split('/').Any(p => p is ".." or ".")) return null;
+        var clean = Assets.ResourcePath.Clean(name);
+        if (clean is null || clean.Split('/').Any(p => p == ".")) return null;
         var root = Path.Combine(Assets.Resources.Root, "Shaders");
         var basePath = Path.Combine(root, clean.Replace('/', Path.DirectorySeparatorChar));
         if (pass > 0 && File.Exists(basePath + $".pass{pass}.fs")) return basePath + $".pass{pass}.fs";

@@ -25,6 +25,13 @@ public static class SceneManager
         remove => World.Current.SceneState.Loaded -= value;
     }
 
+    /// <summary>Raised with the scene's name when a load found no scene file or could not build it; nothing changed.</summary>
+    public static event Action<string>? SceneLoadFailed
+    {
+        add => World.Current.SceneState.LoadFailed += value;
+        remove => World.Current.SceneState.LoadFailed -= value;
+    }
+
     public static bool SceneExists(string name) => SceneFile(name) is not null;
 
     public static string? SceneFile(string name) =>
@@ -49,6 +56,7 @@ public static class SceneManager
         if (file is null)
         {
             Log.Error($"Scene '{name}' couldn't be loaded: there is no scene file {SceneFolder}{name}.json in {Resources.Root}");
+            world.SceneState.RaiseLoadFailed(name);
             return false;
         }
         var report = new LoadReport(file);
@@ -57,6 +65,7 @@ public static class SceneManager
         if (roots is null)
         {
             Log.Error($"Scene '{name}' couldn't be loaded: {file} is not a scene");
+            world.SceneState.RaiseLoadFailed(name);
             return false;
         }
 
@@ -87,13 +96,18 @@ public sealed class SceneState
 
     public event Action<Scene>? Loaded;
 
-    internal void RaiseLoaded(Scene scene)
+    public event Action<string>? LoadFailed;
+
+    internal void RaiseLoaded(Scene scene) => Raise(Loaded, scene);
+
+    internal void RaiseLoadFailed(string name) => Raise(LoadFailed, name);
+
+    private static void Raise<T>(Action<T>? handlers, T argument)
     {
-        var handlers = Loaded;
         if (handlers is null) return;
-        foreach (Action<Scene> h in handlers.GetInvocationList())
+        foreach (Action<T> h in handlers.GetInvocationList())
         {
-            try { h(scene); }
+            try { h(argument); }
             catch (Exception e) { Log.Caught(e); }
         }
     }

@@ -26,6 +26,8 @@ public static class Json
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A name given twice in one object would otherwise throw later, from whichever read met it first.
+        AllowDuplicateProperties = false,
     };
 
     public static string ToJson(object? value, bool prettyPrint = false)

@@ -6,7 +6,8 @@ namespace MarbleOrchard.Engine.Serialization;
 
 /// <summary>
 /// Property lists (XML, binary or the old ASCII form) through plist-cil. The parser throws a zoo of
-/// unrelated exception types on bad input, so everything is caught here and re-raised as one.
+/// unrelated exception types on bad input, so everything is caught here and re-raised as one; lists it
+/// would recurse through without end are refused before it sees them (<see cref="PropertyListShape"/>).
 /// </summary>
 public static class PropertyList
 {
@@ -16,6 +17,7 @@ public static class PropertyList
         if (data.Length == 0) throw new DataFormatException("The property list is empty");
         try
         {
+            if (PropertyListShape.Problem(data) is { } problem) throw new DataFormatException("The property list is refused: " + problem);
             return PropertyListParser.Parse(data) ?? throw new DataFormatException("The property list has no root value");
         }
         catch (DataFormatException) { throw; }

@@ -26,10 +26,15 @@ public readonly record struct PreferenceValue(PreferenceKind Kind, long Int, flo
 /// Stored preferences: int, float and string values by case-sensitive name in one JSON file. Values
 /// change in memory; <see cref="Save"/> writes a temporary file, flushes it to disk and renames it over
 /// the old one, so a crash during a save leaves the previous state intact. A corrupt file is kept
-/// beside the store as ".corrupt" and the store starts empty.
+/// beside the store (".corrupt", ".corrupt.2", …) and the store starts empty. A file that is there but
+/// cannot be read, or a path that is no plain file, is never written over: the store plays on in
+/// memory and <see cref="SavingRefused"/> says why.
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>A store file larger than this is not read in (it cannot be the game's own).</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private bool dirty;
 
@@ -41,6 +46,9 @@ public sealed class PreferenceStore
 
     /// <summary>The store file; null keeps the store in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>Why this store keeps its changes in memory only (null while saving works): the file could not be read.</summary>
+    public string? SavingRefused { get; private set; }
 
     /// <summary>Test seam: runs after the temporary file is written and before it replaces the store.</summary>
     internal Action? BeforeReplace { get; set; }
@@ -87,22 +95,15 @@ public sealed class PreferenceStore
         dirty = true;
     }
 
-    /// <summary>Writes the store atomically. Returns false (and logs) when the disk refuses.</summary>
+    /// <summary>Writes the store atomically. Returns false (and logs) when the disk refuses or saving is refused.</summary>
     public bool Save()
     {
         if (FilePath is null) { dirty = false; return true; }
-        var temp = FilePath + ".tmp";
+        if (SavingRefused is not null) return false;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var bytes = Serialize();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke();
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialize(), BeforeReplace);
+            SavesWritten++;
             dirty = false;
             return true;
         }
@@ -114,6 +115,9 @@ public sealed class PreferenceStore
     }
 
     public bool IsDirty => dirty;
+
+    /// <summary>Saves that reached the disk since the store was made (each is a whole rewrite and flush).</summary>
+    public int SavesWritten { get; private set; }
 
     public byte[] Serialize()
     {
@@ -139,33 +143,89 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        if (FilePath is null) return;
+        var kind = FileKinds.Of(FilePath);
+        if (kind == FileKind.Missing) return;
+        if (kind != FileKind.Regular)
+        {
+            RefuseSaving($"{FilePath} is {FileKinds.Describe(kind)}, not a preferences file");
+            return;
+        }
+        byte[]? bytes;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the store is not a JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                var kind = p.Value.GetProperty("kind").GetString();
-                var value = p.Value.GetProperty("value");
-                values[p.Name] = kind switch
-                {
-                    "int" => PreferenceValue.Of(value.GetInt32()),
-                    "float" => PreferenceValue.Of(FiniteSingle(value, p.Name)),
-                    "string" => PreferenceValue.Of(value.GetString() ?? ""),
-                    _ => throw new InvalidDataException($"unknown kind '{kind}' for '{p.Name}'"),
-                };
-            }
+            bytes = ReadBounded(FilePath);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or KeyNotFoundException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            values.Clear();
-            var corrupt = FilePath + ".corrupt";
-            try { File.Copy(FilePath, corrupt, overwrite: true); }
-            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException) { corrupt = "(could not be kept: " + copyError.Message + ")"; }
-            Log.Warning($"Preferences file {FilePath} is unreadable ({e.Message}); starting empty, the old file is kept as {corrupt}");
+            // Permissions, a lock, a failing disk: the progress in it may be fine, so it is never written over.
+            RefuseSaving($"{FilePath} could not be read ({e.Message})");
+            return;
         }
+        if (bytes is null)
+        {
+            StartOverKeepingAside($"it is larger than {MaxFileBytes} bytes");
+            return;
+        }
+        try
+        {
+            Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            StartOverKeepingAside(e.Message);
+        }
+    }
+
+    private void StartOverKeepingAside(string problem)
+    {
+        values.Clear();
+        var kept = KeptAside.Keep(FilePath!, out var keepError);
+        if (kept is null)
+        {
+            // No copy could be made: saving would destroy the only one.
+            RefuseSaving($"{FilePath} is unreadable ({problem}) and could not be kept aside ({keepError})");
+            return;
+        }
+        Log.Warning($"Preferences file {FilePath} is unreadable ({problem}); starting empty, the old file is kept as {kept}");
+    }
+
+    /// <summary>The file's bytes, or null when it is too large to be a store.</summary>
+    private static byte[]? ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        var json = bytes.AsMemory();
+        // Editors on some systems start a saved text with a byte-order mark; it is no part of the JSON.
+        if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the store is not a JSON object");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            var kind = p.Value.GetProperty("kind").GetString();
+            var value = p.Value.GetProperty("value");
+            values[p.Name] = kind switch
+            {
+                "int" => PreferenceValue.Of(value.GetInt32()),
+                "float" => PreferenceValue.Of(FiniteSingle(value, p.Name)),
+                "string" => PreferenceValue.Of(value.GetString() ?? ""),
+                _ => throw new InvalidDataException($"unknown kind '{kind}' for '{p.Name}'"),
+            };
+        }
+    }
+
+    private void RefuseSaving(string reason)
+    {
+        values.Clear();
+        SavingRefused = reason;
+        Log.Error($"Preferences are not saved this run: {reason}. The file is left as it is.");
     }
 
     // The reader turns a number beyond float range into an infinity, which no later save could write.

@@ -47,13 +47,18 @@ public class GDPRCheak : Behaviour
             Log.Error("url : " + URL + " ------------Post error is :" + (request.Error ?? "not done"));
             yield break;
         }
-        var body = request.Text ?? "";
-        Log.Debug(body);
-        if (!TryReadList(body, out var code, out var message, out var data)) yield break;
+        CheckBody(request.Text ?? "");
+    }
+
+    /// <summary>Steps 3 and 4 of the check on a reply body: log it, read the list, compare it with the window's links.</summary>
+    public void CheckBody(string body)
+    {
+        Log.Debug(LogExcerpt.Of(body));
+        if (!TryReadList(body, out var code, out var message, out var data)) return;
         if (code != "200" || message != "SUCCESS")
         {
-            Log.Error("code : " + code + ",message : " + message);
-            yield break;
+            Log.Error("code : " + LogExcerpt.Of(code) + ",message : " + LogExcerpt.Of(message));
+            return;
         }
         list = data;
         var platform = GetPlatform();
@@ -93,7 +98,7 @@ public class GDPRCheak : Behaviour
             var address = (item is JsonObject o ? TextOf(o["url"]) : "").Trim();
             serverLink += address;
             if (!link.Contains(address, StringComparison.Ordinal))
-                Log.Debug("<color=red>GDPR缺少链接:" + address + "</color>");
+                Log.Debug("<color=red>GDPR缺少链接:" + LogExcerpt.Of(address) + "</color>");
         }
         CheakLocalLink(link);
     }
@@ -118,7 +123,7 @@ public class GDPRCheak : Behaviour
             address = address.Trim();
             if (address.EndsWith('/')) address = address[..^1];
             if (!serverLink.Contains(address, StringComparison.Ordinal))
-                Log.Debug("<color=red>GDPR本地未删除链接:" + address + "</color>");
+                Log.Debug("<color=red>GDPR本地未删除链接:" + LogExcerpt.Of(address) + "</color>");
         }
     }
 }

@@ -1,7 +1,5 @@
-using System.Text.Json;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
-using MarbleOrchard.Engine.Platform;
 
 namespace MarbleOrchard.Game.Native;
 
@@ -17,7 +15,7 @@ public sealed class DesktopStore : Behaviour
     public const string ReceiverMethod = "Iap_Native_Callback";
     public const string Separator = "##@##";
     public const string AnswerFile = "store/productInfo.plist";
-    public const string LedgerFile = "store/ledger.json";
+    public const string LedgerFile = StoreLedger.File;
 
     private readonly Queue<string> outbox = new();
 
@@ -122,34 +120,7 @@ public sealed class DesktopStore : Behaviour
 
     // The player's store account: non-consumables bought, kept apart from the game's own stored data.
 
-    private static string LedgerPath => Path.Combine(Application.PersistentDataPath, LedgerFile);
+    public static List<string> Owned() => StoreLedger.Owned();
 
-    public static List<string> Owned()
-    {
-        try
-        {
-            return File.Exists(LedgerPath) ? JsonSerializer.Deserialize<List<string>>(File.ReadAllText(LedgerPath)) ?? new() : new();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Warning("The store account could not be read: " + e.Message);
-            return new();
-        }
-    }
-
-    private static void AddOwned(string id)
-    {
-        var owned = Owned();
-        if (owned.Contains(id)) return;
-        owned.Add(id);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(LedgerPath)!);
-            File.WriteAllText(LedgerPath, JsonSerializer.Serialize(owned));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The store account could not be written: " + e.Message);
-        }
-    }
+    private static void AddOwned(string id) => StoreLedger.Add(id);
 }

@@ -1,11 +1,15 @@
 using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Storage;
+using MarbleOrchard.Engine.Timing;
 
 namespace MarbleOrchard.Game.Native;
 
 /// <summary>
 /// The offline log of tracking records that could not be sent: kept in the stored preferences across runs
-/// and handed back, five a frame, while the network is up.
+/// and handed back, five a frame, while the network is up. Each store rewrites the whole preferences
+/// file, so the log is stored at most once a frame: an addition at once (later ones in the same frame
+/// with the next frame), a drain every two seconds and when it empties.
 /// </summary>
 public sealed class OVBrokenNetworkLog : Behaviour
 {
@@ -14,11 +18,18 @@ public sealed class OVBrokenNetworkLog : Behaviour
     public const int MaxEntries = 3000;
     public const int ResendPerFrame = 5;
 
+    /// <summary>While a drain runs, its progress is stored this often (a kill resends at most this much again).</summary>
+    public const float DrainStoreSeconds = 2f;
+
     private static OVBrokenNetworkLog? instance;
     private static World? instanceWorld;
 
     private readonly LinkedList<string> entries = new();
     private Action<string>? resend;
+    private int storedFrame = -1;
+    private float storedAt;
+    private bool additionsPending;
+    private bool drainPending;
 
     public static OVBrokenNetworkLog? Instance => instance is not null && instanceWorld == World.Current && instance != null ? instance : null;
 
@@ -47,23 +58,28 @@ public sealed class OVBrokenNetworkLog : Behaviour
         if (log is null) return;
         if (log.entries.Count >= MaxEntries) log.entries.RemoveFirst();
         log.entries.AddLast(json);
-        log.Store();
+        if (log.storedFrame == Time.FrameCount) log.additionsPending = true;
+        else log.Store();
     }
 
     protected override void Awake() => Restore();
 
     protected override void Update()
     {
-        if (entries.Count == 0 || !ZorbUtils.IsNetworkAvailable()) return;
+        var draining = entries.Count > 0 && ZorbUtils.IsNetworkAvailable();
+        // Additions held back last frame, or a drain that has ended or paused, reach the disk now.
+        if (additionsPending || (drainPending && !draining)) Store();
+        if (!draining) return;
         var batch = new List<string>(ResendPerFrame);
         for (var i = 0; i < ResendPerFrame && entries.Count > 0; i++)
         {
             batch.Add(entries.First!.Value);
             entries.RemoveFirst();
         }
-        Store();
+        drainPending = true;
         foreach (var json in batch)
             if (!string.IsNullOrEmpty(json)) resend?.Invoke(json);
+        if (storedFrame != Time.FrameCount && (entries.Count == 0 || Time.UnscaledTime - storedAt >= DrainStoreSeconds)) Store();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -82,11 +98,18 @@ public sealed class OVBrokenNetworkLog : Behaviour
         entries.Clear();
         foreach (var piece in Prefs.GetString(StoreKey, "").Split(Separator, StringSplitOptions.RemoveEmptyEntries))
             entries.AddLast(piece);
+        // Held to the same cap as when it grows: the oldest go first.
+        var dropped = 0;
+        for (; entries.Count > MaxEntries; dropped++) entries.RemoveFirst();
+        if (dropped > 0) Log.Warning($"The offline tracking log held {dropped} entries beyond its {MaxEntries}; the oldest were dropped");
     }
 
     private void Store()
     {
         Prefs.SetString(StoreKey, string.Concat(entries.Select(e => e + Separator)));
         Prefs.Save();
+        storedFrame = Time.FrameCount;
+        storedAt = Time.UnscaledTime;
+        additionsPending = drainPending = false;
     }
 }

@@ -46,7 +46,8 @@ public class CoinView : BaseView
     public void OnAddCoin(int addCount, Vector3 startPos)
     {
         var from = PlayerData.CoinCount;
-        var to = from + addCount;
+        // A count near the largest stays there instead of wrapping round to a negative one.
+        var to = (int)Math.Clamp((long)from + addCount, int.MinValue, int.MaxValue);
         PlayerData.CoinCount = to;
         CoinChangeAnimation?.Kill();
         var shown = from;

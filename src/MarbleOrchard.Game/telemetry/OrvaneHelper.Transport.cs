@@ -111,31 +111,11 @@ public partial class OrvaneHelper
         var status = request.ResponseCode;
         var response = request.Text ?? "";
         request.Dispose();
-        if (error == TimeoutError)
-        {
-            Log.Warning("OV error is :" + error);
-            CheckResend(url, json, needServerCallBack, sendNum);
-        }
-        else if (!string.IsNullOrEmpty(error))
-        {
-            if (needServerCallBack) ResetSend();
-            Log.Warning("OV error is :" + error);
-        }
-        else if (status == 200 && response.Length == 0)
-        {
-            if (needServerCallBack) ResetSend();
-            Log.Debug("<color=#00FF00>OV request successed:</color>" + json);
-        }
-        else if (status == 200)
-        {
-            if (needServerCallBack) ResetSend();
-            Log.Warning("OV Server response error is:" + response);
-        }
-        else
-        {
-            if (needServerCallBack) ResetSend();
-            Log.Warning("OV Server error2 is :" + status.ToString(CultureInfo.InvariantCulture) + "," + response);
-        }
+        var judgement = TrackingReply.Judge(error, status, response, json);
+        if (judgement.IsWarning) Log.Warning(judgement.Line);
+        else Log.Debug(judgement.Line);
+        if (judgement.Verdict == TrackingReply.Verdict.Repeat) CheckResend(url, json, needServerCallBack, sendNum);
+        else if (needServerCallBack) ResetSend();
     }
 
     public void CheckResend(string url, string json, bool needServerCallBack, int sendNum)

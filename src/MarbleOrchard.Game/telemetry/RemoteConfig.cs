@@ -65,14 +65,20 @@ public static class RemoteConfig
     // A missing or unreadable defaults file leaves no defaults: lookups then answer stored values only.
     private static Dictionary<string, string> LoadDefaults()
     {
-        var result = new Dictionary<string, string>(StringComparer.Ordinal);
         var text = ZorbUtils.ReadStreamingAssetsFileAllText(localConfigFile);
         if (text.Length == 0)
         {
             Log.Warning("RemoteConfig: no defaults file " + localConfigFile);
-            return result;
+            return new Dictionary<string, string>(StringComparer.Ordinal);
         }
-        if (!PropertyList.TryParse(Encoding.UTF8.GetBytes(text), out var root, out var error) || root is null)
+        return ReadDefaults(Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>The "ConfigId" → "DefaultValue" pairs of a defaults file's bytes; none (logged) when it cannot be read.</summary>
+    internal static Dictionary<string, string> ReadDefaults(byte[] data)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!PropertyList.TryParse(data, out var root, out var error) || root is null)
         {
             Log.Warning($"RemoteConfig: the defaults file {localConfigFile} could not be read: {error}");
             return result;

@@ -20,6 +20,7 @@ internal static class AutoplayCommand
     public static int Run(CommandLine line)
     {
         var (first, last) = line.Levels ?? (1, 3);
+        if (line.DataDirectory is not null && DataFolderCheck.Refuse(GameBoot.DataDirectory(line), needsWriting: true) is { } refused) return refused;
         IBackend backend;
         if (line.Headless) backend = new HeadlessBackend();
         else

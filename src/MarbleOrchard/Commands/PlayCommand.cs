@@ -12,6 +12,7 @@ internal static class PlayCommand
 
     public static int Run(CommandLine line)
     {
+        if (DataFolderCheck.Refuse(GameBoot.DataDirectory(line), needsWriting: true) is { } refused) return refused;
         IBackend backend;
         if (line.Headless) backend = new HeadlessBackend();
         else

@@ -9,10 +9,12 @@ internal static class PrefsCommand
 {
     public static int Run(CommandLine line)
     {
-        var file = Path.Combine(GameBoot.DataDirectory(line), DataPaths.PreferencesFileName);
+        var folder = GameBoot.DataDirectory(line);
+        var args = line.Arguments;
+        if (DataFolderCheck.Refuse(folder, needsWriting: args.Count > 0) is { } refused) return refused;
+        var file = Path.Combine(folder, DataPaths.PreferencesFileName);
         MarbleOrchard.Engine.Diagnostics.Log.ForceConsole = line.Log;
         var store = new PreferenceStore(file);
-        var args = line.Arguments;
         if (args.Count == 0)
         {
             Console.WriteLine(store.ToDisplayJson());

@@ -38,6 +38,7 @@ internal static class ShotsCommand
             return PlayCommand.NoDisplayExitCode;
         }
         var (first, last) = line.Levels ?? (1, 3);
+        if (line.DataDirectory is not null && DataFolderCheck.Refuse(GameBoot.DataDirectory(line), needsWriting: true) is { } refused) return refused;
         var outDirectory = Path.GetFullPath(outOption);
         var watch = Stopwatch.StartNew();
 

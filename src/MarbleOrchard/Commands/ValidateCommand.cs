@@ -10,6 +10,11 @@ internal static class ValidateCommand
 {
     public static int Run(CommandLine line)
     {
+        if (line.Arguments.Count > 0)
+        {
+            Console.Error.WriteLine($"validate checks every file in the assets and takes no arguments, not '{string.Join(" ", line.Arguments)}'");
+            return 64;
+        }
         Log.ConsoleEnabled = false;
         ComponentRegistry.RegisterAssembly(MarbleOrchard.Game.GameAssembly.Assembly);
         using var host = new MarbleOrchard.Engine.Hosting.EngineHost(new MarbleOrchard.Engine.Hosting.HostOptions { LogToConsole = false });

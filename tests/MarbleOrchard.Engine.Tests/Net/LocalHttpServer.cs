@@ -15,14 +15,26 @@ public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictio
 public sealed class LocalHttpServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly Func<ReceivedRequest, string?> respond;
+    private readonly Func<ReceivedRequest, Stream, CancellationToken, Task<bool>> serve;
     private readonly CancellationTokenSource stop = new();
     private readonly List<TcpClient> held = new();
 
     /// <param name="respond">The raw reply head and body for a request; null holds the connection open without answering.</param>
     public LocalHttpServer(Func<ReceivedRequest, string?> respond)
+        : this(async (request, stream, stop) =>
+        {
+            var reply = respond(request);
+            if (reply is null) return false;
+            await stream.WriteAsync(Encoding.UTF8.GetBytes(reply), stop);
+            return true;
+        })
     {
-        this.respond = respond;
+    }
+
+    /// <param name="serve">Writes the raw reply to the stream; false holds the connection open instead of closing it.</param>
+    public LocalHttpServer(Func<ReceivedRequest, Stream, CancellationToken, Task<bool>> serve)
+    {
+        this.serve = serve;
         listener.Start();
         _ = Task.Run(AcceptLoop);
     }
@@ -59,14 +71,11 @@ public sealed class LocalHttpServer : IDisposable
             var stream = client.GetStream();
             var request = await ReadRequest(stream);
             Received.Enqueue(request);
-            var reply = respond(request);
-            if (reply is null)
+            if (!await serve(request, stream, stop.Token))
             {
                 lock (held) held.Add(client);
                 return;
             }
-            var bytes = Encoding.UTF8.GetBytes(reply);
-            await stream.WriteAsync(bytes, stop.Token);
             await stream.FlushAsync(stop.Token);
             client.Close();
         }

@@ -1,4 +1,5 @@
 using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Game.Consent;
 using Xunit;
 
@@ -20,14 +21,16 @@ public class PartnerLinkCheckTests
         var first = f.Game.Logs.Count;
         new GameObject("LinkCheck").AddComponent<GDPRCheak>();
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.ElapsedMilliseconds < 10000 && !f.Game.Logs.Skip(first).Any(l => l.Message == Done || l.Message.StartsWith("code : ") || l.Message.StartsWith("url : ") || l.Message == body))
+        while (watch.ElapsedMilliseconds < 10000 && !f.Game.Logs.Skip(first).Any(l => l.Message == Done || l.Message.StartsWith("code : ") || l.Message.StartsWith("url : ") || l.Message == LogExcerpt.Of(body)))
         {
             f.Game.Step();
             Thread.Sleep(2);
         }
         f.Game.Step(3);
+        // Whatever the server sent, the check ends by its own rules, never in the engine's safety net.
+        Assert.DoesNotContain(f.Game.Logs, l => l.Kind == LogKind.Exception);
         var lines = f.Game.Logs.Skip(first).Select(l => l.Message)
-            .Where(m => m.Contains("GDPR") || m.StartsWith("code : ") || m.StartsWith("url : ") || m == body).ToList();
+            .Where(m => m.Contains("GDPR") || m.StartsWith("code : ") || m.StartsWith("url : ") || m == LogExcerpt.Of(body)).ToList();
         return (lines, server);
     }
 
@@ -69,6 +72,8 @@ public class PartnerLinkCheckTests
     [Theory]
     [InlineData(200, "{\"code\":500,\"message\":\"FAIL\",\"data\":[]}", "code : 500,message : FAIL")]
     [InlineData(200, "not json", null)]
+    [InlineData(200, "{\"code\":200,\"message\":\"SUCCESS\",\"data\":[{\"url\":\"https://a.example/privacy/\",\"url\":\"https://b.example\"}]}", null)]
+    [InlineData(200, "{\"code\":200,\"code\":500,\"message\":\"SUCCESS\",\"data\":[]}", null)]
     [InlineData(503, "{}", " ------------Post error is :HTTP/1.1 503 Service Unavailable")]
     public void Failures_end_the_check_with_their_log_line(int status, string body, string? last)
     {
@@ -79,6 +84,27 @@ public class PartnerLinkCheckTests
             if (last is null) Assert.Equal(new[] { body }, lines);
             else Assert.EndsWith(last, lines[^1]);
         }
+    }
+
+    [Fact]
+    public void A_long_list_is_logged_as_a_short_prefix_and_still_checked()
+    {
+        var body = List("https://a.example/privacy/").Replace("\"data\"", "\"padding\":\"" + new string('p', 100_000) + "\",\"data\"");
+        var (lines, server) = Check(new[] { "https://a.example/privacy/" }, 200, body);
+        using (server)
+        {
+            Assert.Equal(new[] { LogExcerpt.Of(body), Done }, lines);
+            Assert.True(lines[0].Length < 300);
+        }
+    }
+
+    [Fact]
+    public void A_list_past_the_size_limit_is_not_read()
+    {
+        var body = List("https://a.example/privacy/").Replace("\"data\"", "\"padding\":\"" + new string('p', 1024 * 1024) + "\",\"data\"");
+        var (lines, server) = Check(new[] { "https://a.example/privacy/" }, 200, body);
+        using (server)
+            Assert.EndsWith(" ------------Post error is :Response exceeds the size limit", Assert.Single(lines));
     }
 
     [Fact]

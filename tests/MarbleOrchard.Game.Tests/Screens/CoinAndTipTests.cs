@@ -54,6 +54,23 @@ public sealed class CoinAndTipTests
         Assert.Equal("200", view.CoinText.Value);
     }
 
+    [Theory]
+    [InlineData(2_147_483_600, 50, int.MaxValue)]
+    [InlineData(int.MaxValue, 9999, int.MaxValue)]
+    [InlineData(int.MaxValue - 50, 50, int.MaxValue)]
+    public void An_award_past_the_largest_count_stops_there(int stored, int award, int expected)
+    {
+        using var host = new ScreenHost();
+        PlayerData.CoinCount = stored;
+        var view = UIManager.OpenWindow<CoinView>(-1)!;
+
+        Award(award, Vector3.Zero);
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(expected, PlayerData.CoinCount);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), view.CoinText!.Value);
+    }
+
     [Fact]
     public void A_coin_window_without_coin_sprites_still_credits_and_counts()
     {

@@ -87,6 +87,7 @@ public sealed class TrackingTransportTests : TelemetryTestBase
     [InlineData(404, "", "OV error is :HTTP/1.1 404 Not Found")]
     [InlineData(200, "busy", "OV Server response error is:busy")]
     [InlineData(204, "", "OV Server error2 is :204,")]
+    [InlineData(200, "busy\r\n[debug] forged line", "OV Server response error is:busy\\r\\n[debug] forged line")]
     public void Other_outcomes_give_the_batch_up_after_one_line_without_a_repeat(int status, string body, string line)
     {
         Server.Respond = _ => new CollectorServer.Answer(status, body);
@@ -100,6 +101,35 @@ public sealed class TrackingTransportTests : TelemetryTestBase
         Assert.DoesNotContain("OV Resend", Messages());
         Assert.False(Instance!.IsSendIng);
         Assert.Equal("", SEND_JSON);
+    }
+
+    [Theory]
+    [InlineData(200, "OV Server response error is:")]
+    [InlineData(202, "OV Server error2 is :202,")]
+    public void A_long_reply_is_logged_as_a_short_prefix(int status, string prefix)
+    {
+        var reply = new string('r', 100_000);
+        Server.Respond = _ => new CollectorServer.Answer(status, reply);
+        OrvaneHelper.Init("1207", Key);
+        TrackJust("findItem", 1);
+
+        Assert.True(Pump(() => Messages().Any(m => m.StartsWith(prefix, StringComparison.Ordinal))));
+        var line = Messages().First(m => m.StartsWith(prefix, StringComparison.Ordinal));
+        Assert.StartsWith(prefix + new string('r', 200) + "…", line);
+        Assert.True(line.Length < prefix.Length + 240, $"the line holds {line.Length} characters");
+    }
+
+    [Fact]
+    public void A_reply_past_the_size_limit_is_not_read_and_the_post_is_given_up()
+    {
+        Server.Respond = _ => new CollectorServer.Answer(200, new string('r', 1024 * 1024));
+        OrvaneHelper.Init("1207", Key);
+        Track("iap", 1, "", 7);
+        Game.Step(121);
+
+        Assert.True(Pump(() => Messages().Contains("OV error is :Response exceeds the size limit")));
+        Assert.False(Instance!.IsSendIng);
+        Assert.DoesNotContain(Messages(), m => m.Contains(new string('r', 300), StringComparison.Ordinal));
     }
 
     [Fact]

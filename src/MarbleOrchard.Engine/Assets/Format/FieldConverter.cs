@@ -49,17 +49,17 @@ public static class FieldConverter
         {
             if (type == typeof(string)) return value.ValueKind == JsonValueKind.Null ? null : value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText();
             if (type == typeof(bool)) return value.ValueKind == JsonValueKind.Number ? value.GetDouble() != 0 : value.GetBoolean();
-            if (type == typeof(int)) return (int)Number(value);
-            if (type == typeof(long)) return (long)Number(value);
-            if (type == typeof(float)) return (float)Number(value);
+            if (type == typeof(int)) return (int)Whole(value, int.MinValue, int.MaxValue, context);
+            if (type == typeof(long)) return Whole(value, long.MinValue, long.MaxValue, context);
+            if (type == typeof(float)) return FiniteFloat(Number(value), context);
             if (type == typeof(double)) return Number(value);
             if (type.IsEnum) return ToEnum(value, type, context);
-            if (type == typeof(Vector2)) { var v = Floats(value, 2); return new Vector2(v[0], v[1]); }
-            if (type == typeof(Vector3)) { var v = Floats(value, 3); return new Vector3(v[0], v[1], v[2]); }
-            if (type == typeof(Vector4)) { var v = Floats(value, 4); return new Vector4(v[0], v[1], v[2], v[3]); }
-            if (type == typeof(Quaternion)) return ToRotation(value);
+            if (type == typeof(Vector2)) { var v = Floats(value, 2, 2, context); return new Vector2(v[0], v[1]); }
+            if (type == typeof(Vector3)) { var v = Floats(value, 3, 2, context); return new Vector3(v[0], v[1], v[2]); }
+            if (type == typeof(Vector4)) { var v = Floats(value, 4, 3, context); return new Vector4(v[0], v[1], v[2], v[3]); }
+            if (type == typeof(Quaternion)) return ToRotation(value, context);
             if (type == typeof(Color)) return ToColor(value, context);
-            if (type == typeof(Rect)) { var v = Floats(value, 4); return new Rect(v[0], v[1], v[2], v[3]); }
+            if (type == typeof(Rect)) { var v = Floats(value, 4, 4, context); return new Rect(v[0], v[1], v[2], v[3]); }
             if (type == typeof(JsonElement)) return value.Clone();
             if (type == typeof(object)) return Plain(value);
         }
@@ -105,51 +105,89 @@ public static class FieldConverter
 
     private static string Describe(Type type) => type.IsGenericType ? type.Name.Split('`')[0] + "<" + string.Join(",", type.GetGenericArguments().Select(Describe)) + ">" : type.Name;
 
-    private static double Number(JsonElement v) => v.ValueKind switch
+    private static double Number(JsonElement v)
     {
-        JsonValueKind.Number => v.GetDouble(),
-        JsonValueKind.String => double.Parse(v.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture),
-        JsonValueKind.True => 1,
-        JsonValueKind.False => 0,
-        _ => throw new FormatException("not a number"),
-    };
+        var n = v.ValueKind switch
+        {
+            JsonValueKind.Number => v.GetDouble(),
+            JsonValueKind.String => double.Parse(v.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture),
+            JsonValueKind.True => 1,
+            JsonValueKind.False => 0,
+            _ => throw new FormatException($"not a number but {JsonKinds.Describe(v.ValueKind)}"),
+        };
+        return double.IsFinite(n) ? n : throw new FormatException("not a finite number");
+    }
 
-    private static float[] Floats(JsonElement v, int count)
+    /// <summary>A whole number within a type's range; anything else is a fault and 0.</summary>
+    private static long Whole(JsonElement v, long min, long max, ConversionContext context)
+    {
+        var n = Number(v);
+        if (n == Math.Floor(n) && n >= min && n <= max) return (long)n;
+        context.Fault($"expected a whole number from {min} to {max}, found {v.GetRawText()}");
+        return 0;
+    }
+
+    /// <summary>A float, or a fault and 0 for a number beyond float range (it would be an infinity).</summary>
+    internal static float FiniteFloat(double n, ConversionContext context)
+    {
+        var f = (float)n;
+        if (float.IsFinite(f)) return f;
+        context.Fault($"{n.ToString(CultureInfo.InvariantCulture)} is beyond the range of a float");
+        return 0f;
+    }
+
+    /// <summary>
+    /// Up to <paramref name="count"/> floats from an array (at least <paramref name="min"/> of them; a short or
+    /// long one is a fault), an object of x, y, z, w, or one number for all.
+    /// </summary>
+    private static float[] Floats(JsonElement v, int count, int min, ConversionContext context)
     {
         var result = new float[count];
         if (v.ValueKind == JsonValueKind.Array)
         {
+            var length = v.GetArrayLength();
+            if (length < min || length > count)
+                context.Fault(min == count ? $"expected {count} numbers, found {length}" : $"expected {min} to {count} numbers, found {length}");
             var i = 0;
             foreach (var e in v.EnumerateArray())
             {
                 if (i >= count) break;
-                result[i++] = (float)Number(e);
+                result[i++] = FiniteFloat(Number(e), context);
             }
-            if (count >= 3 && i < 3 && v.GetArrayLength() < 3) { /* z defaults to 0 */ }
-            if (count == 4 && i == 3) result[3] = 0;
             return result;
         }
         if (v.ValueKind == JsonValueKind.Object)
         {
             string[] names = { "x", "y", "z", "w" };
             for (var i = 0; i < count; i++)
-                if (v.TryGetProperty(names[i], out var e)) result[i] = (float)Number(e);
+                if (v.TryGetProperty(names[i], out var e)) result[i] = FiniteFloat(Number(e), context);
             return result;
         }
         if (v.ValueKind == JsonValueKind.Number)
         {
-            Array.Fill(result, (float)v.GetDouble());
+            Array.Fill(result, FiniteFloat(Number(v), context));
             return result;
         }
-        throw new FormatException("expected an array of numbers");
+        throw new FormatException($"expected an array of numbers, found {JsonKinds.Describe(v.ValueKind)}");
     }
 
     /// <summary>A rotation: a number is degrees about Z; an array is Euler angles.</summary>
-    public static Quaternion ToRotation(JsonElement v)
+    private static Quaternion ToRotation(JsonElement v, ConversionContext context)
     {
-        if (v.ValueKind == JsonValueKind.Number) return EulerMath.FromEuler(new Vector3(0, 0, (float)v.GetDouble()));
-        var f = Floats(v, 3);
+        if (v.ValueKind == JsonValueKind.Number) return EulerMath.FromEuler(new Vector3(0, 0, FiniteFloat(Number(v), context)));
+        var f = Floats(v, 3, 3, context);
         return EulerMath.FromEuler(new Vector3(f[0], f[1], f[2]));
+    }
+
+    /// <summary>A rotation from data, or null with a fault when the value is none.</summary>
+    public static Quaternion? ReadRotation(JsonElement v, ConversionContext context)
+    {
+        try { return ToRotation(v, context); }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException)
+        {
+            context.Fault($"expected degrees or three Euler angles, found {JsonKinds.Describe(v.ValueKind)}: {e.Message}");
+            return null;
+        }
     }
 
     private static Color ToColor(JsonElement v, ConversionContext context)
@@ -161,17 +199,34 @@ public static class FieldConverter
             return Color.White;
         }
         var n = v.ValueKind == JsonValueKind.Array ? v.GetArrayLength() : 4;
-        var f = Floats(v, 4);
+        var f = Floats(v, 4, 3, context);
         return new Color(f[0], f[1], f[2], n >= 4 || v.ValueKind == JsonValueKind.Object && v.TryGetProperty("w", out _) ? f[3] : 1f);
     }
 
     private static object? ToEnum(JsonElement v, Type type, ConversionContext context)
     {
-        if (v.ValueKind == JsonValueKind.Number) return Enum.ToObject(type, v.GetInt64());
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            if (v.TryGetInt64(out var number) && IsEnumValue(type, number)) return Enum.ToObject(type, number);
+            context.Fault($"{v.GetRawText()} is not a value of {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
+            return Activator.CreateInstance(type);
+        }
+        if (v.ValueKind != JsonValueKind.String) throw new FormatException($"expected a name of {type.Name}, found {JsonKinds.Describe(v.ValueKind)}");
         var text = v.GetString() ?? "";
         if (Enum.TryParse(type, text, ignoreCase: false, out var result)) return result;
         context.Fault($"'{text}' is not a value of {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
         return Activator.CreateInstance(type);
+    }
+
+    /// <summary>A number names a value when the enum defines it, or for flags when it is made of defined bits.</summary>
+    private static bool IsEnumValue(Type type, long number)
+    {
+        var value = Enum.ToObject(type, number);
+        if (Enum.IsDefined(type, value)) return true;
+        if (type.GetCustomAttributes(typeof(FlagsAttribute), false).Length == 0) return false;
+        var all = 0L;
+        foreach (var defined in Enum.GetValues(type)) all |= System.Convert.ToInt64(defined, CultureInfo.InvariantCulture);
+        return (number & ~all) == 0;
     }
 
     private static object? ToReference(JsonElement v, Type type, ConversionContext context)
@@ -182,13 +237,14 @@ public static class FieldConverter
         if (v.ValueKind == JsonValueKind.String) path = v.GetString();
         else if (v.ValueKind == JsonValueKind.Object)
         {
-            if (v.TryGetProperty("ref", out var r)) path = r.GetString();
-            if (v.TryGetProperty("component", out var c)) componentName = c.GetString();
+            if (v.TryGetProperty("ref", out var r)) path = JsonKinds.Text(r, context);
+            if (v.TryGetProperty("component", out var c)) componentName = JsonKinds.Text(c, context);
             if (path is null && v.TryGetProperty("asset", out var a))
             {
                 // A template asset used as a field value (a prefab reference).
-                var template = Resources.Load<GameObject>(a.GetString() ?? "");
-                if (template is null) context.Fault($"template '{a.GetString()}' not found");
+                var templatePath = JsonKinds.Text(a, context) ?? "";
+                var template = Resources.Load<GameObject>(templatePath);
+                if (template is null) context.Fault($"template '{templatePath}' not found");
                 return type == typeof(GameObject) ? template : template?.GetComponent(type);
             }
         }
@@ -209,21 +265,27 @@ public static class FieldConverter
 
     private static object? ToAsset(JsonElement v, Type type, ConversionContext context)
     {
-        var path = v.ValueKind == JsonValueKind.String ? v.GetString() : v.GetProperty("asset").GetString();
+        var path = v.ValueKind == JsonValueKind.String ? v.GetString() : JsonKinds.Text(v.GetProperty("asset"), context);
         if (string.IsNullOrEmpty(path)) return null;
         var asset = Resources.Load(path, type);
         if (asset is null) context.Fault($"asset '{path}' ({Describe(type)}) not found");
         return asset;
     }
 
+    /// <summary>The most items a list or array field takes from data; the shipped files hold a few dozen at most.</summary>
+    public const int MaxListLength = 10_000;
+
     private static List<object?> ToList(JsonElement v, Type elementType, ConversionContext context)
     {
         var list = new List<object?>();
-        if (v.ValueKind != JsonValueKind.Array) { context.Fault("expected an array"); return list; }
+        if (v.ValueKind != JsonValueKind.Array) { context.Fault($"expected an array, found {JsonKinds.Describe(v.ValueKind)}"); return list; }
+        var length = v.GetArrayLength();
+        if (length > MaxListLength) context.Fault($"{length} items, more than the {MaxListLength} a list takes: the rest are left out");
         var field = context.Field;
         var i = 0;
         foreach (var e in v.EnumerateArray())
         {
+            if (i >= MaxListLength) break;
             context.Field = $"{field}[{i++}]";
             list.Add(Convert(e, elementType, context));
         }
@@ -254,17 +316,26 @@ public static class FieldConverter
         context.Field = field.Length == 0 ? label ?? name : field + "." + (label ?? name);
         var member = MemberTable.Find(target.GetType(), name);
         if (member is null) context.Fault($"{target.GetType().Name} has no field '{name}'");
+        else if (value.ValueKind == JsonValueKind.Null && IsCollection(member.Type))
+            context.Fault($"expected {Describe(member.Type)}, found null: the field keeps its value");
         else
         {
-            var converted = Convert(value, member.Type, context);
-            try { member.Set(target, converted); }
-            catch (Exception e) when (e is ArgumentException or TargetInvocationException or InvalidCastException)
+            try
             {
-                context.Fault($"cannot set: {e.InnerException?.Message ?? e.Message}");
+                var converted = Convert(value, member.Type, context);
+                member.Set(target, converted);
+            }
+            catch (Exception e) when (e is ArgumentException or TargetInvocationException or InvalidCastException or InvalidOperationException or FormatException or OverflowException)
+            {
+                // A reader of a subsystem's own type that met a value it did not expect: a fault like any other.
+                context.Fault($"cannot read this value ({JsonKinds.Describe(value.ValueKind)}): {e.InnerException?.Message ?? e.Message}");
             }
         }
         context.Field = field;
     }
+
+    private static bool IsCollection(Type type) =>
+        type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() is var g && (g == typeof(List<>) || g == typeof(Dictionary<,>)));
 
     /// <summary>Plain JSON as dictionaries, lists, numbers (double), texts and booleans.</summary>
     public static object? Plain(JsonElement v) => v.ValueKind switch

@@ -22,5 +22,14 @@ public sealed class LoadReport(string file)
 
     public bool HasFaults => faults.Count > 0;
 
-    public void Add(string objectPath, string field, string message) => faults.Add(new LoadFault(File, objectPath, field, message));
+    /// <summary>Faults listed per file; past them one more line says how many were left out.</summary>
+    public const int MaxFaults = 1000;
+
+    private int unlisted;
+
+    public void Add(string objectPath, string field, string message)
+    {
+        if (faults.Count < MaxFaults) faults.Add(new LoadFault(File, objectPath, field, message));
+        else if (++unlisted == 1) faults.Add(new LoadFault(File, "", "", $"more than {MaxFaults} faults: the rest are not listed"));
+    }
 }

@@ -60,14 +60,27 @@ internal sealed class ObjectBody
         return body;
     }
 
+    /// <summary>The most components one entry adds; the shipped files have at most five on an object.</summary>
+    public const int MaxComponents = 64;
+
     private void ReadComponentList(JsonElement list, bool isInstance, LoadReport report)
     {
         var i = 0;
         foreach (var c in list.EnumerateArray())
         {
+            if (i == MaxComponents)
+            {
+                report.Add(path, "components", $"{list.GetArrayLength()} components, more than the {MaxComponents} an object takes: the rest are left out");
+                break;
+            }
             var field = $"components[{i++}]";
-            var typeName = c.ValueKind == JsonValueKind.Object && c.TryGetProperty("type", out var t) ? t.GetString() ?? "" : "";
-            var type = ComponentRegistry.Find(typeName);
+            if (c.ValueKind != JsonValueKind.Object)
+            {
+                report.Add(path, field, $"a component entry must be an object with a \"type\", found {JsonKinds.Describe(c.ValueKind)}");
+                continue;
+            }
+            var typeName = c.TryGetProperty("type", out var t) ? JsonKinds.Text(t, report, path, field + ".type") ?? "" : "";
+            var type = typeName.Length == 0 ? null : ComponentRegistry.Find(typeName);
             if (type is null)
             {
                 report.Add(path, field + ".type", typeName.Length == 0 ? "component without a type" : $"unknown component type '{typeName}'");
@@ -76,7 +89,7 @@ internal sealed class ObjectBody
             var component = typeof(Transform).IsAssignableFrom(type) ? go.AddComponent(type)
                 : isInstance && go.GetComponent(type) is { } existing ? existing
                 : go.AddComponent(type);
-            SetEnabled(component, c);
+            SetEnabled(component, c, report, field);
             components.Add((component, c, field));
         }
     }
@@ -97,27 +110,40 @@ internal sealed class ObjectBody
                 report.Add(path, "components." + c.Name, "expected an object of fields");
                 continue;
             }
-            SetEnabled(component, c.Value);
+            SetEnabled(component, c.Value, report, "components." + c.Name);
             components.Add((component, c.Value, "components." + c.Name));
         }
     }
 
-    private static void SetEnabled(Component component, JsonElement data)
+    private void SetEnabled(Component component, JsonElement data, LoadReport report, string field)
     {
-        if (data.TryGetProperty("enabled", out var en) && component is Behaviour b) b.SetEnabledSilently(en.ValueKind != JsonValueKind.False);
+        if (!data.TryGetProperty("enabled", out var en)) return;
+        if (en.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) report.Add(path, field + ".enabled", $"expected true or false, found {JsonKinds.Describe(en.ValueKind)}");
+        else if (component is Behaviour b) b.SetEnabledSilently(en.ValueKind == JsonValueKind.True);
     }
+
+    /// <summary>Layers are numbered 0 to 31, as in the layer table.</summary>
+    private const int LayerCount = 32;
 
     private static void ApplyFlags(GameObject go, JsonElement node, string path, LoadReport report)
     {
-        if (node.TryGetProperty("active", out var a)) go.SetActive(a.ValueKind != JsonValueKind.False);
-        if (node.TryGetProperty("tag", out var tag)) go.Tag = tag.GetString() ?? "Untagged";
+        if (node.TryGetProperty("active", out var a))
+        {
+            if (a.ValueKind is JsonValueKind.True or JsonValueKind.False) go.SetActive(a.ValueKind == JsonValueKind.True);
+            else report.Add(path, "active", $"expected true or false, found {JsonKinds.Describe(a.ValueKind)}");
+        }
+        if (node.TryGetProperty("tag", out var tag) && JsonKinds.Text(tag, report, path, "tag") is { } tagName) go.Tag = tagName;
         if (node.TryGetProperty("layer", out var layer))
         {
-            if (layer.ValueKind == JsonValueKind.Number) go.Layer = layer.GetInt32();
-            else
+            if (layer.ValueKind == JsonValueKind.Number)
             {
-                var index = LayerNames.NameToLayer(layer.GetString() ?? "");
-                if (index < 0) report.Add(path, "layer", $"unknown layer '{layer.GetString()}'");
+                if (layer.TryGetInt32(out var number) && number is >= 0 and < LayerCount) go.Layer = number;
+                else report.Add(path, "layer", $"layer {layer.GetRawText()} is not a whole number from 0 to {LayerCount - 1}");
+            }
+            else if (JsonKinds.Text(layer, report, path, "layer") is { } layerName)
+            {
+                var index = LayerNames.NameToLayer(layerName);
+                if (index < 0) report.Add(path, "layer", $"unknown layer '{layerName}'");
                 else go.Layer = index;
             }
         }
@@ -148,6 +174,8 @@ internal sealed class ObjectBody
             context.ObjectPath = path;
             context.Field = field;
             FieldConverter.Fill(component, data, context, ComponentKeys);
+            if (component is IDataCheck checkable)
+                foreach (var fault in checkable.FaultsInData()) context.Fault(fault);
             context.Field = "";
         }
     }
@@ -170,10 +198,10 @@ internal sealed class ObjectBody
                 t.LocalPosition = (Vector3)FieldConverter.Convert(value, typeof(Vector3), context)!;
                 break;
             case "rotation":
-                t.LocalRotation = FieldConverter.ToRotation(value);
+                if (FieldConverter.ReadRotation(value, context) is { } rotation) t.LocalRotation = rotation;
                 break;
             case "scale":
-                if (value.ValueKind == JsonValueKind.Number) t.LocalScale = new Vector3((float)value.GetDouble());
+                if (value.ValueKind == JsonValueKind.Number) t.LocalScale = new Vector3(FieldConverter.FiniteFloat(value.GetDouble(), context));
                 else
                 {
                     var v = (Vector3)FieldConverter.Convert(value, typeof(Vector3), context)!;

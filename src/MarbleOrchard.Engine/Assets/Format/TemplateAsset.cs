@@ -29,6 +29,24 @@ public sealed class TemplateAsset
 
     public IReadOnlyDictionary<string, TemplateParam> Params { get; }
 
+    private int? objectCount;
+
+    /// <summary>How many objects one instance adds (every root and everything under it).</summary>
+    public int ObjectCount => objectCount ??= Count(Roots);
+
+    private static int Count(IReadOnlyList<GameObject> roots)
+    {
+        var count = 0;
+        var stack = new Stack<Transform>(roots.Select(r => r.Transform));
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            count++;
+            for (var i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
+        }
+        return count;
+    }
+
     /// <summary>Finds an object of an instance (or of the prototype) by a template path; "" is the single root.</summary>
     public static GameObject? Find(IReadOnlyList<GameObject> roots, bool severalRoots, string path)
     {

@@ -54,7 +54,7 @@ internal sealed class TemplateInstance
                 build.Report.Add(path, "overrides", "an override must be an object");
                 continue;
             }
-            if (entry.Value.TryGetProperty("name", out var newName)) target.Name = newName.GetString() ?? target.Name;
+            if (entry.Value.TryGetProperty("name", out var newName)) target.Name = JsonKinds.Text(newName, build.Report, path, "overrides.name") ?? target.Name;
             foreach (var key in entry.Value.EnumerateObject())
                 if (!OverrideKeys.Contains(key.Name)) build.Report.Add(path, "overrides." + key.Name, "unknown key in an override");
             result.overrides.Add(ObjectBody.Read(entry.Value, target, path, isInstance: true, build));

@@ -17,7 +17,11 @@ public static class PlayableLevels
         return LevelTemplate.Tem(key)?.SceneName ?? key;
     }
 
-    public static bool CanLoad(int index) => SceneManager.SceneExists(SceneNameOf(index));
+    public static bool CanLoad(int index)
+    {
+        var scene = SceneNameOf(index);
+        return SceneManager.SceneExists(scene) && !BrokenLevels.IsBroken(scene);
+    }
 
     /// <summary>
     /// The level to enter instead of one that cannot load: the nearest playable level below it (the one the

@@ -35,6 +35,8 @@ public class ApplicationScene : ZorbApplication
     {
         ZorbUtils.Start(PackageName);
         MessageBox.ListenToNative();
+        SaveRefusedNotice.ShowOnce();
+        BrokenLevels.Listen();
         RealNameWindow.ListenToNative();
         LocalPlayer.Authenticate(success => Log.Debug("*** Authenticate: success = " + (success ? "True" : "False")));
         // The consent flow runs only when a build or the command line asks for it; otherwise the link check's no-op hook.

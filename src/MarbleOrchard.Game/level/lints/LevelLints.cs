@@ -60,7 +60,7 @@ public static class LevelLints
             using var doc = JsonDocument.Parse(File.ReadAllBytes(file), JsonOptions.Document);
             kind = TreeLoader.KindOf(doc.RootElement);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             return null; // the validator reports the file itself
         }
