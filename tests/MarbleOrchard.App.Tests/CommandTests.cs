@@ -1,3 +1,4 @@
+using static MarbleOrchard.App.Tests.CommandRun;
 using MarbleOrchard.App;
 using MarbleOrchard.App.Commands;
 
@@ -10,17 +11,6 @@ public sealed class CommandTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(data, true); } catch (DirectoryNotFoundException) { }
-    }
-
-    private static CommandLine Line(params string[] args) => CommandLine.Parse(args).line!;
-
-    private static (int code, string output) Capture(Func<int> run)
-    {
-        var previous = Console.Out;
-        var writer = new StringWriter();
-        Console.SetOut(writer);
-        try { return (run(), writer.ToString()); }
-        finally { Console.SetOut(previous); }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using static MarbleOrchard.App.Tests.CommandRun;
 using System.Diagnostics;
 using MarbleOrchard.App.Commands;
 
@@ -14,8 +15,6 @@ public sealed class DataFolderTests : IDisposable
     {
         try { Directory.Delete(root, true); } catch (DirectoryNotFoundException) { }
     }
-
-    private static CommandLine Line(params string[] args) => CommandLine.Parse(args).line!;
 
     private static (int Code, string Error) CaptureError(Func<int> run)
     {

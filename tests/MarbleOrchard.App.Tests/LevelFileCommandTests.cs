@@ -1,3 +1,4 @@
+using static MarbleOrchard.App.Tests.CommandRun;
 using MarbleOrchard.App;
 using MarbleOrchard.App.Commands;
 using System.Globalization;
@@ -51,8 +52,6 @@ public sealed class LevelFileCommandTests : IDisposable
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }
-
-    private static CommandLine Line(params string[] args) => CommandLine.Parse(args).line!;
 
     private static (int code, string output) Capture(Func<int> run)
     {

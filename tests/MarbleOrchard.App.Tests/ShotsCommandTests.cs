@@ -1,3 +1,4 @@
+using static MarbleOrchard.App.Tests.CommandRun;
 using MarbleOrchard.App;
 using MarbleOrchard.App.Commands;
 using Raylib_cs;
@@ -12,17 +13,6 @@ public sealed class ShotsCommandTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(folder, true); } catch (DirectoryNotFoundException) { }
-    }
-
-    private static CommandLine Line(params string[] args) => CommandLine.Parse(args).line!;
-
-    private static (int code, string output) Capture(Func<int> run)
-    {
-        var previous = Console.Out;
-        var writer = new StringWriter();
-        Console.SetOut(writer);
-        try { return (run(), writer.ToString()); }
-        finally { Console.SetOut(previous); }
     }
 
     /// <summary>Distinct colours on a 24 × 24 grid of sample points: 1 for a blank picture.</summary>
