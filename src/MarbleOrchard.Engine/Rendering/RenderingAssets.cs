@@ -25,7 +25,7 @@ public static class RenderingAssets
     public static void Register()
     {
         if (Interlocked.Exchange(ref registered, 1) == 1) return;
-        Resources.RegisterLoader<Texture2D>(new[] { ".png" }, (full, path) => PngDecoder.Decode(File.ReadAllBytes(full), path));
+        Resources.RegisterLoader<Texture2D>(new[] { ".png" }, (full, path) => PngDecoder.Load(full, path));
         Resources.RegisterLoader<Sprite>(new[] { ".png" }, (full, path) =>
             Resources.Load<Texture2D>(path) is { } t ? Sprite.FromTexture(t) : null);
         Resources.RegisterLoader<Font>(new[] { ".ttf", ".otf" }, (full, path) => WithFallback(LoadFont(File.ReadAllBytes(full), path), path));
