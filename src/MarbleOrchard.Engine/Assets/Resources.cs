@@ -5,14 +5,16 @@ namespace MarbleOrchard.Engine.Assets;
 /// <summary>
 /// Loads assets by path without extension from the Resources folder. A path with an extension is cut at
 /// its first "."; a missing asset yields null. Loaded assets are cached; templates are shared prototypes
-/// that are never live themselves.
+/// that are never live themselves. What a scene's building loads belongs to that scene (see
+/// <see cref="OwnedBy"/>) and leaves the cache when the last scene that asked for it is released; what is
+/// loaded at any other time stays for the whole run.
 /// </summary>
-public static class Resources
+public static partial class Resources
 {
     private sealed record Loader(Type Type, string[] Extensions, Func<string, string, object?> Load);
 
     private static readonly List<Loader> Loaders = new();
-    private static readonly Dictionary<(string, Type), object?> Cache = new();
+    private static readonly Dictionary<(string, Type), CacheEntry> Cache = new();
     private static string? root;
 
     static Resources()
@@ -49,8 +51,13 @@ public static class Resources
         var clean = Normalize(path);
         if (clean.Length == 0) return null;
         var key = (clean, type);
+        var owner = currentOwner;
         lock (Cache)
-            if (Cache.TryGetValue(key, out var cached)) return cached;
+            if (Cache.TryGetValue(key, out var cached))
+            {
+                cached.AddOwner(owner);
+                return cached.Value;
+            }
         object? result = null;
         foreach (var loader in LoadersFor(type))
         {
@@ -66,7 +73,12 @@ public static class Resources
             }
             if (result is not null) break;
         }
-        lock (Cache) Cache[key] = result;
+        lock (Cache)
+        {
+            var entry = new CacheEntry(result, owner);
+            if (Cache.TryGetValue(key, out var raced)) raced.AddOwner(owner);
+            else Cache[key] = entry;
+        }
         return result;
     }
 

@@ -60,10 +60,14 @@ public static class SceneManager
             return false;
         }
         var report = new LoadReport(file);
-        var roots = TreeLoader.BuildScene(file, report);
+        var scene = new Scene(name);
+        // The assets the scene file names are the scene's: they go when it is unloaded, unless the next one wants them too.
+        List<GameObject>? roots;
+        using (Resources.OwnedBy(scene)) roots = TreeLoader.BuildScene(file, report);
         foreach (var fault in report.Faults) Log.Warning(fault.ToString());
         if (roots is null)
         {
+            Resources.ReleaseOwnedBy(scene);
             Log.Error($"Scene '{name}' couldn't be loaded: {file} is not a scene");
             world.SceneState.RaiseLoadFailed(name);
             return false;
@@ -72,8 +76,8 @@ public static class SceneManager
         var old = world.ActiveScene;
         foreach (var root in old.RootObjects.ToArray()) world.DestroyNow(root);
         old.IsLoaded = false;
+        Resources.ReleaseOwnedBy(old);
 
-        var scene = new Scene(name);
         world.ReplaceActiveScene(scene);
         foreach (var root in roots) world.AttachRoot(root, scene);
         world.SceneState.RaiseLoaded(scene);
