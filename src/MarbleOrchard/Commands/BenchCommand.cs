@@ -14,6 +14,7 @@ internal static class BenchCommand
         switch (what)
         {
             case "render": return RenderBench.Run();
+            case "load": Console.WriteLine(Bench.LevelLoadBench.Measure(line)); return 0;
             case "frame": break;
             default:
                 Console.Error.WriteLine($"unknown benchmark '{what}' (frame, render)");
