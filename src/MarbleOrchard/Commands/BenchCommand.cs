@@ -13,7 +13,10 @@ internal static class BenchCommand
         var what = line.Arguments.Count > 0 ? line.Arguments[0] : "frame";
         switch (what)
         {
-            case "render": return RenderBench.Run();
+            case "render": return RenderBench.Run(line);
+            case "frame-work":
+                Console.WriteLine(Bench.FrameWorkBench.Measure(line));
+                return 0;
             case "frame": break;
             default:
                 Console.Error.WriteLine($"unknown benchmark '{what}' (frame, render)");
