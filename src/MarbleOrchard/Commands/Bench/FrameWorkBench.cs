@@ -9,42 +9,81 @@ namespace MarbleOrchard.App.Commands.Bench;
 
 /// <summary>
 /// bench frame: the game's own work per frame (logic, tweens, graphs, physics, UI and the recorded draw lists;
-/// no GPU), headless, while the automatic player plays a level from its start screen to its result. Each run
-/// is a fresh game in this process, so the first run is the level's first play; every frame of the level
-/// counts except the one that loads its scene (that is the load figure's).
+/// no GPU), headless, while the automatic player plays a level from its start screen to its result. Every
+/// sample is a first play: a fresh process of this executable plays the levels once, so code compiled on
+/// first use and first-time caches count as a player meets them. Every frame of a level counts except the
+/// one that loads its scene (that is the load figure's).
 /// </summary>
 internal static class FrameWorkBench
 {
     public const double MeanGoalMs = 1.0;
     public const double P99GoalMs = 2.0;
     public const int Runs = 5;
+    public const string Name = "game work per frame";
 
-    /// <summary>The busiest level of the catalogue (the dig slab's physics).</summary>
+    /// <summary>The busiest level of the catalogue (a dynamic body on the dig slab's colliders).</summary>
     public const int BusiestLevel = 16;
+
+    /// <summary>Set in a child process: play once here and print one <see cref="PlayPrefix"/> line per level.</summary>
+    public const string PlayOnceVariable = "MARBLE_ORCHARD_BENCH_PLAY_ONCE";
+
+    private const string PlayPrefix = "frame-play ";
 
     public static BenchFigure Measure(CommandLine line)
     {
         var (first, last) = line.Levels ?? (BusiestLevel, BusiestLevel);
-        var means = new List<double>();
-        var p99s = new List<double>();
-        var firstPlay = "";
-        for (var run = 0; run < Runs; run++)
+        if (Environment.GetEnvironmentVariable(PlayOnceVariable) == "1")
         {
-            var levels = PlayLevels(line, first, last);
-            if (levels.Count == 0) throw new InvalidOperationException($"the automatic player finished no level of {first}-{last}");
-            var busiest = levels.OrderByDescending(l => l.MeanMs).First();
-            means.Add(busiest.MeanMs);
-            p99s.Add(busiest.P99Ms);
-            if (run == 0) firstPlay = string.Format(CultureInfo.InvariantCulture, "first play: level {0} mean {1:0.###} ms, p99 {2:0.###} ms", busiest.Level, busiest.MeanMs, busiest.P99Ms);
+            var played = PlayLevels(line, first, last);
+            foreach (var l in played) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}{1} {2:R} {3:R} {4}", PlayPrefix, l.Level, l.MeanMs, l.P99Ms, l.Frames));
+            return Figure(first, last, new[] { played });
         }
-        var worstP99 = p99s.Max();
-        var detail = string.Format(CultureInfo.InvariantCulture, "mean of the busiest of levels {0}-{1} over {2} runs; p99 median {3:0.###} ms, max {4:0.###} ms, goal <= {5} ms; {6}",
-            first, last, Runs, Median(p99s), worstP99, P99GoalMs, firstPlay);
-        return BenchFigure.FromSamples("game work per frame", means, "ms", MeanGoalMs, detail, secondGoalMet: worstP99 <= P99GoalMs);
+        var runs = new List<List<LevelFrames>>();
+        for (var run = 0; run < Runs; run++) runs.Add(PlayInFreshProcess(first, last));
+        return Figure(first, last, runs);
     }
 
     /// <summary>The frame times of one level's play.</summary>
-    private sealed record LevelFrames(int Level, double MeanMs, double P99Ms);
+    private sealed record LevelFrames(int Level, double MeanMs, double P99Ms, int Frames);
+
+    private static BenchFigure Figure(int first, int last, IReadOnlyList<List<LevelFrames>> runs)
+    {
+        if (runs.Any(r => r.Count == 0)) throw new InvalidOperationException($"the automatic player finished no level of {first}-{last}");
+        // The busiest level is the one with the highest mean over the runs; its numbers make the figure.
+        var busiest = runs.SelectMany(r => r).GroupBy(l => l.Level).OrderByDescending(g => g.Average(l => l.MeanMs)).First().Key;
+        var plays = runs.Select(r => r.First(l => l.Level == busiest)).ToList();
+        var p99s = plays.Select(p => p.P99Ms).ToList();
+        var p99 = BenchFigure.FromSamples("p99", p99s, "ms", P99GoalMs);
+        var detail = string.Format(CultureInfo.InvariantCulture,
+            "level {0}, the busiest of {1}-{2}, first play in {3} fresh processes, {4} frames each; p99 {5:0.###} ms (min {6:0.###}, max {7:0.###}), goal <= {8} ms: {9}",
+            busiest, first, last, runs.Count, plays[0].Frames, p99.Median, p99.Min, p99.Max, P99GoalMs, p99.Met ? "met" : "NOT met");
+        return BenchFigure.FromSamples(Name, plays.Select(p => p.MeanMs).ToList(), "ms", MeanGoalMs, detail, secondGoalMet: p99.Met);
+    }
+
+    private static List<LevelFrames> PlayInFreshProcess(int first, int last)
+    {
+        var exe = Environment.ProcessPath ?? throw new InvalidOperationException("this process has no executable path");
+        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Started as `dotnet MarbleOrchard.dll`: the child needs the assembly too.
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(FrameWorkBench).Assembly.Location);
+        foreach (var a in new[] { "bench", "frame", "--levels", $"{first}-{last}" }) start.ArgumentList.Add(a);
+        start.Environment[PlayOnceVariable] = "1";
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the benchmark process did not start");
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var found = new List<LevelFrames>();
+        foreach (var text in output.Split('\n'))
+        {
+            if (!text.StartsWith(PlayPrefix, StringComparison.Ordinal)) continue;
+            var f = text[PlayPrefix.Length..].Trim().Split(' ');
+            found.Add(new LevelFrames(int.Parse(f[0], CultureInfo.InvariantCulture), double.Parse(f[1], CultureInfo.InvariantCulture),
+                double.Parse(f[2], CultureInfo.InvariantCulture), int.Parse(f[3], CultureInfo.InvariantCulture)));
+        }
+        if (child.ExitCode != 0 || found.Count == 0)
+            throw new InvalidOperationException($"the benchmark process failed (exit code {child.ExitCode}): {errors.Result.Trim()}");
+        return found;
+    }
 
     private static List<LevelFrames> PlayLevels(CommandLine line, int first, int last)
     {
@@ -63,18 +102,17 @@ internal static class FrameWorkBench
             for (var frame = 0; frame < limitFrames && !player.Done; frame++)
             {
                 player.Tick();
+                while (player.Results.Count > found.Count)
+                {
+                    found.Add(Summarise(level, times));
+                    times.Clear();
+                    level++;
+                }
                 var before = SceneManager.ActiveSceneName;
                 clock.Restart();
                 host.Step();
                 clock.Stop();
                 var after = SceneManager.ActiveSceneName;
-                while (player.Results.Count > found.Count)
-                {
-                    if (times.Count > 0) found.Add(Summarise(level, times));
-                    else found.Add(new LevelFrames(level, 0, 0));
-                    times.Clear();
-                    level++;
-                }
                 if (before == after && after == LevelTemplate.Tem(level)?.SceneName) times.Add(clock.Elapsed.TotalMilliseconds);
             }
         }
@@ -84,20 +122,14 @@ internal static class FrameWorkBench
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
-        return found.Where(f => f.MeanMs > 0).ToList();
+        return found.Where(f => f.Frames > 0).ToList();
     }
 
     private static LevelFrames Summarise(int level, List<double> times)
     {
+        if (times.Count == 0) return new LevelFrames(level, 0, 0, 0);
         var sorted = times.OrderBy(t => t).ToArray();
         var p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        return new LevelFrames(level, times.Average(), p99);
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+        return new LevelFrames(level, times.Average(), p99, times.Count);
     }
 }
