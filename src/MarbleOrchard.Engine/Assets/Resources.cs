@@ -46,12 +46,14 @@ public static partial class Resources
 
     public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
-    public static object? Load(string path, Type type)
+    public static object? Load(string path, Type type) => LoadOwned(path, type, currentOwner);
+
+    /// <summary>Loads as <see cref="Load(string, Type)"/> does, on behalf of <paramref name="owner"/> (null: kept for the run), from any thread.</summary>
+    public static object? LoadOwned(string path, Type type, object? owner)
     {
         var clean = Normalize(path);
         if (clean.Length == 0) return null;
         var key = (clean, type);
-        var owner = currentOwner;
         lock (Cache)
             if (Cache.TryGetValue(key, out var cached))
             {

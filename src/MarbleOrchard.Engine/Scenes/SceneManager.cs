@@ -63,7 +63,11 @@ public static class SceneManager
         var scene = new Scene(name);
         // The assets the scene file names are the scene's: they go when it is unloaded, unless the next one wants them too.
         List<GameObject>? roots;
-        using (Resources.OwnedBy(scene)) roots = TreeLoader.BuildScene(file, report);
+        using (Resources.OwnedBy(scene))
+        {
+            PicturePrefetch.Run(file, scene);
+            roots = TreeLoader.BuildScene(file, report);
+        }
         foreach (var fault in report.Faults) Log.Warning(fault.ToString());
         if (roots is null)
         {

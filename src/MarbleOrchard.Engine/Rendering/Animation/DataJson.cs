@@ -19,6 +19,9 @@ public static class DataJson
         o.Converters.Add(new Vector2Converter());
         o.Converters.Add(new Vector3Converter());
         o.Converters.Add(new JsonStringEnumConverter());
+        // Generated readers for the two file kinds: building them by reflection held up the first level with a skeleton.
+        o.TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(DataJsonTypes.Default,
+            new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver());
         return o;
     }
 
@@ -76,3 +79,8 @@ public static class DataJson
         }
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(AnimationClip))]
+[JsonSerializable(typeof(Skeletal.SkeletonData))]
+internal sealed partial class DataJsonTypes : JsonSerializerContext;

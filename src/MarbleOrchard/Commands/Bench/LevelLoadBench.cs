@@ -16,23 +16,27 @@ namespace MarbleOrchard.App.Commands.Bench;
 internal static class LevelLoadBench
 {
     public const double GoalMilliseconds = 30;
+    public const string Name = "level load, slowest level of a game";
     private const int Passes = 5;
 
     public static BenchFigure Measure(CommandLine line)
     {
         var worst = new List<double>();
         var cold = "";
+        var coldMet = false;
         for (var pass = 0; pass < Passes; pass++)
         {
             var loads = OnePass(line);
             if (loads.Count == 0) throw new InvalidOperationException("no playable level could be loaded");
             var slowest = loads.MaxBy(l => l.Milliseconds);
             worst.Add(slowest.Milliseconds);
-            if (pass == 0)
-                cold = string.Format(CultureInfo.InvariantCulture, "{0} levels; cold first game: level {1} {2:0.0} ms, slowest level {3} {4:0.0} ms",
-                    loads.Count, loads[0].Level, loads[0].Milliseconds, slowest.Level, slowest.Milliseconds);
+            if (pass > 0) continue;
+            // The first game of the process meets every piece of code for the first time: it must hold the goal too.
+            coldMet = slowest.Milliseconds <= GoalMilliseconds;
+            cold = string.Format(CultureInfo.InvariantCulture, "{0} games of {1} levels; first game of the process: level {2} {3:0.0} ms, slowest level {4} {5:0.0} ms",
+                Passes, loads.Count, loads[0].Level, loads[0].Milliseconds, slowest.Level, slowest.Milliseconds);
         }
-        return BenchFigure.FromSamples("level load, slowest level of a game", worst, "ms", GoalMilliseconds, cold);
+        return BenchFigure.FromSamples(Name, worst, "ms", GoalMilliseconds, cold, coldMet);
     }
 
     /// <summary>Each level's first load in one freshly booted game.</summary>

@@ -1,0 +1,59 @@
+using System.Text.Json;
+using MarbleOrchard.Engine.Rendering;
+
+namespace MarbleOrchard.Engine.Assets;
+
+/// <summary>
+/// Decodes the pictures a scene file names (directly or through the templates it places) on several cores
+/// before the scene is built, so building finds them in the cache instead of decoding them one by one.
+/// Any string value that names a PNG under Resources counts; one that names no picture costs a file lookup.
+/// </summary>
+public static class PicturePrefetch
+{
+    private const int MaxTemplateDepth = 4;
+
+    /// <summary>Decodes the pictures <paramref name="sceneFile"/> names into the cache, owned by <paramref name="owner"/>.</summary>
+    public static int Run(string sceneFile, object owner)
+    {
+        var pictures = PicturesNamedBy(sceneFile);
+        if (pictures.Count == 0) return 0;
+        var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = workers },
+            path => Resources.LoadOwned(path, typeof(Texture2D), owner));
+        return pictures.Count;
+    }
+
+    /// <summary>Resource paths of the PNG files a scene or template file names, following the templates it names.</summary>
+    public static List<string> PicturesNamedBy(string file)
+    {
+        var pictures = new HashSet<string>(StringComparer.Ordinal);
+        var visited = new HashSet<string>(StringComparer.Ordinal) { Path.GetFullPath(file) };
+        Collect(file, pictures, visited, 0);
+        return pictures.ToList();
+    }
+
+    private static readonly string[] PictureExtensions = { ".png" };
+    private static readonly string[] TemplateExtensions = { ".json" };
+
+    private static void Collect(string file, HashSet<string> pictures, HashSet<string> visited, int depth)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonTokenType.String || reader.ValueSpan.IndexOf((byte)'/') < 0) continue;
+                var value = reader.GetString();
+                if (value is null || Resources.Normalize(value) is not { Length: > 0 } path) continue;
+                if (Resources.FindFile(path, PictureExtensions) is not null) pictures.Add(path);
+                else if (depth < MaxTemplateDepth && Resources.FindFile(path, TemplateExtensions) is { } template && visited.Add(Path.GetFullPath(template)))
+                    Collect(template, pictures, visited, depth + 1);
+            }
+        }
+        // A broken file is the loader's to report; what was read so far is still worth decoding.
+        catch (JsonException) { }
+    }
+}
