@@ -38,6 +38,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Whether sound came up (false on machines without a sound card; everything is then silent).</summary>
     public bool AudioReady => audio?.IsReady ?? false;
 
+    /// <summary>How many textures and render targets the GPU holds for the game now.</summary>
+    internal int GpuTextureCount => painter?.Gpu.Count ?? 0;
+
     /// <summary>Pixel size of the off-screen picture (the letterboxed size in the window).</summary>
     public (int width, int height) PictureSize => (target.Texture.Width, target.Texture.Height);
 
