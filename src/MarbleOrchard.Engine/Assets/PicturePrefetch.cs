@@ -12,13 +12,18 @@ public static class PicturePrefetch
 {
     private const int MaxTemplateDepth = 4;
 
+    /// <summary>Cores used while the game waits for the load: up to half of them, at most four.</summary>
+    public static int ForegroundWorkers => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    /// <summary>Cores used ahead of a load while frames go on: few, so the frames keep theirs.</summary>
+    public const int BackgroundWorkers = 2;
+
     /// <summary>Decodes the pictures <paramref name="sceneFile"/> names into the cache, owned by <paramref name="owner"/>.</summary>
-    public static int Run(string sceneFile, object owner)
+    public static int Run(string sceneFile, object owner, int? workers = null)
     {
         var pictures = PicturesNamedBy(sceneFile);
         if (pictures.Count == 0) return 0;
-        var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
-        Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = workers },
+        Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = workers ?? ForegroundWorkers },
             path => Resources.LoadOwned(path, typeof(Texture2D), owner));
         return pictures.Count;
     }

@@ -77,9 +77,13 @@ public static partial class Resources
         }
         lock (Cache)
         {
-            var entry = new CacheEntry(result, owner);
-            if (Cache.TryGetValue(key, out var raced)) raced.AddOwner(owner);
-            else Cache[key] = entry;
+            // Another thread loaded the same asset meanwhile: keep one, so every caller holds the same object.
+            if (Cache.TryGetValue(key, out var raced))
+            {
+                raced.AddOwner(owner);
+                return raced.Value;
+            }
+            Cache[key] = new CacheEntry(result, owner);
         }
         return result;
     }

@@ -92,6 +92,8 @@ public class ResultView : BaseView
         EventListenerManager.SendEvent(ConstantDefine.COIN_ADD, ConstantDefine.PassLevelCoinCount, IconPosition(PassLevelCoinNode));
         PlayerData.SetCurrentLevelIndexNext();
         ShowNextLevel();
+        // The result stays up for a while: the next level's pictures are decoded meanwhile.
+        ScenesApiManager.PreloadCurrentScene();
     }
 
     /// <summary>The next level's number as the player counts it (70 levels a pass): 71 after the finale.</summary>

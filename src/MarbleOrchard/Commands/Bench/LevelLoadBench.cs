@@ -10,14 +10,20 @@ namespace MarbleOrchard.App.Commands.Bench;
 /// <summary>
 /// Level scene load: headless, the game booted as a player starts it, then every playable level's scene
 /// loaded in turn from the one before (so the old level's unloading counts too), each for the first time
-/// in that game. A pass is one such game; its figure is its slowest level. The first pass runs in a cold
-/// process, so the first level load of a fresh game is among the samples.
+/// in that game. As in the game, the level's pictures are decoded while the screen before it is up (the
+/// loading bar, the result): the bench gives that one second, less than either screen lasts. A pass is one
+/// such game; its figure is its slowest level. The first pass runs in a cold process, so the first level
+/// load of a fresh game is among the samples and must hold the goal too. One more pass loads without the
+/// screen before, decoding inside the load, for comparison.
 /// </summary>
 internal static class LevelLoadBench
 {
     public const double GoalMilliseconds = 30;
     public const string Name = "level load, slowest level of a game";
     private const int Passes = 5;
+
+    /// <summary>Frames the screen before a level is given to decode its pictures (one second).</summary>
+    private const int TransitionFrames = 60;
 
     public static BenchFigure Measure(CommandLine line)
     {
@@ -26,8 +32,7 @@ internal static class LevelLoadBench
         var coldMet = false;
         for (var pass = 0; pass < Passes; pass++)
         {
-            var loads = OnePass(line);
-            if (loads.Count == 0) throw new InvalidOperationException("no playable level could be loaded");
+            var loads = OnePass(line, TransitionFrames);
             var slowest = loads.MaxBy(l => l.Milliseconds);
             worst.Add(slowest.Milliseconds);
             if (pass > 0) continue;
@@ -36,11 +41,13 @@ internal static class LevelLoadBench
             cold = string.Format(CultureInfo.InvariantCulture, "{0} games of {1} levels; first game of the process: level {2} {3:0.0} ms, slowest level {4} {5:0.0} ms",
                 Passes, loads.Count, loads[0].Level, loads[0].Milliseconds, slowest.Level, slowest.Milliseconds);
         }
+        var unhidden = OnePass(line, transitionFrames: 0).MaxBy(l => l.Milliseconds);
+        cold += string.Format(CultureInfo.InvariantCulture, "; decoding inside the load instead: slowest level {0} {1:0.0} ms", unhidden.Level, unhidden.Milliseconds);
         return BenchFigure.FromSamples(Name, worst, "ms", GoalMilliseconds, cold, coldMet);
     }
 
-    /// <summary>Each level's first load in one freshly booted game.</summary>
-    internal static List<(int Level, double Milliseconds)> OnePass(CommandLine line)
+    /// <summary>Each level's first load in one freshly booted game, after the screen before it was up for <paramref name="transitionFrames"/>.</summary>
+    internal static List<(int Level, double Milliseconds)> OnePass(CommandLine line, int transitionFrames)
     {
         var data = Path.Combine(Path.GetTempPath(), "marble-orchard-bench-" + Guid.NewGuid().ToString("N"));
         var loads = new List<(int, double)>();
@@ -54,6 +61,11 @@ internal static class LevelLoadBench
             {
                 if (!PlayableLevels.CanLoad(level)) continue;
                 PlayerData.CurrentLevelIndex = level;
+                if (transitionFrames > 0)
+                {
+                    ScenesApiManager.PreloadCurrentScene();
+                    host.Step(transitionFrames);
+                }
                 var watch = Stopwatch.StartNew();
                 var loaded = SceneManager.LoadSceneNow(PlayableLevels.SceneNameOf(level));
                 watch.Stop();
@@ -63,6 +75,7 @@ internal static class LevelLoadBench
             }
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
+        if (loads.Count == 0) throw new InvalidOperationException("no playable level could be loaded");
         return loads;
     }
 }
