@@ -97,6 +97,29 @@ public sealed class SceneAssetOwnershipTests : IDisposable
         Assert.Equal((true, false), Resources.CacheState<Texture2D>("Sprites/a"));
     }
 
+    [Fact]
+    public void A_preloaded_scene_finds_its_pictures_decoded_and_one_not_entered_gives_them_back()
+    {
+        Assert.True(SceneManager.LoadSceneNow("One"));
+        SceneManager.Preload("Two");
+        Assert.Equal("Two", SceneManager.PreloadedSceneName);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!Resources.CacheState<Texture2D>("Sprites/b").Cached && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        var decodedAhead = Resources.Load<Texture2D>("Sprites/b");
+        Assert.Equal((true, false), Resources.CacheState<Texture2D>("Sprites/b"));
+
+        Assert.True(SceneManager.LoadSceneNow("Two"));
+        Assert.Null(SceneManager.PreloadedSceneName);
+        Assert.Same(decodedAhead, GameObject.Find("First")!.GetComponent<SpriteRenderer>()!.Sprite!.Texture);
+
+        // The player went elsewhere: what was decoded for the scene not entered leaves with the next load.
+        SceneManager.Preload("WithCard");
+        Assert.True(SceneManager.LoadSceneNow("One"));
+        Assert.Null(SceneManager.PreloadedSceneName);
+        Assert.Equal((false, false), Resources.CacheState<Texture2D>("Sprites/inner"));
+        Assert.Equal((false, false), Resources.CacheState<Texture2D>("Sprites/b"));
+    }
+
     private void Picture(string name)
     {
         var px = new byte[4 * 4 * 4];

@@ -22,10 +22,12 @@ internal static class BenchSuite
     public static Entry? Find(string name) => Figures.FirstOrDefault(f => f.Name == name);
 
     /// <summary>Measures every figure, one line each, then "bench: K of 6 goals met"; exit code 0 only when all were.</summary>
-    public static int RunAll(CommandLine line, TextWriter output)
+    public static int RunAll(CommandLine line, TextWriter output) => RunAll(line, output, Figures);
+
+    internal static int RunAll(CommandLine line, TextWriter output, IReadOnlyList<Entry> figures)
     {
         var met = 0;
-        foreach (var entry in Figures)
+        foreach (var entry in figures)
         {
             BenchFigure figure;
             try { figure = entry.Measure(line); }
@@ -37,8 +39,8 @@ internal static class BenchSuite
             output.Flush();
             if (figure.Met) met++;
         }
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: {0} of {1} goals met", met, Figures.Count));
-        return met == Figures.Count ? 0 : 1;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: {0} of {1} goals met", met, figures.Count));
+        return met == figures.Count ? 0 : 1;
     }
 
     /// <summary>A figure that could not be taken (no window, a run that failed): shown with the reason, never met.</summary>

@@ -59,7 +59,8 @@ internal static class MemoryBench
                 else if (l.StartsWith(PeakPrefix, StringComparison.Ordinal)) peak = double.Parse(l[PeakPrefix.Length..], CultureInfo.InvariantCulture);
             }
             if (peak is null) throw new InvalidOperationException("a memory run printed no peak");
-            peaks.Add(peak.Value);
+            // The kernel's high-water mark is kept up to date lazily: a level end may have seen more.
+            peaks.Add(Math.Max(peak.Value, lastLevels.Count > 0 ? lastLevels.Max(l => l.MiB) : 0));
         }
         return BenchFigure.FromSamples(Name, peaks, "MiB", GoalMiB, Flatness(lastLevels));
     }
@@ -88,8 +89,8 @@ internal static class MemoryBench
     private static (List<(int Level, double MiB)> Levels, double Peak) PlayGame(CommandLine line, int first, int last)
     {
         var levels = new List<(int, double)>();
-        // Silent and uncapped: sound devices and the frame cap are not what is measured.
-        var window = new RaylibBackend(new RaylibBackendOptions { TargetFps = 0, EnableAudio = false });
+        // Uncapped, with sound as a player has it (a machine without a sound card plays silent either way).
+        var window = new RaylibBackend(new RaylibBackendOptions { TargetFps = 0 });
         var backend = new SteadyClockBackend(window);
         var frame = 0;
         backend.PaintWanted = () => ++frame % PaintEvery == 0;
