@@ -115,6 +115,12 @@ public abstract class Collider2D : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether moving bodies are swept against this static shape each step (continuous collision), so fast ones
+    /// cannot pass through it between two steps.
+    /// </summary>
+    internal virtual bool SweptAgainst => true;
+
     /// <summary>The shape's parts in the body's space, built with <paramref name="toBody"/> from the object's local space.</summary>
     internal abstract void BuildShapes(in Affine2 toBody, List<Shape> output);
 

@@ -62,6 +62,13 @@ public sealed class MeshCollider2D : Collider2D
         MarkShapeDirty();
     }
 
+    /// <summary>
+    /// Terrain is many outlines meeting at seams. A body resting on a seam touches the ends of both outlines,
+    /// and sweeping it against them finds a new impact every step, so it never sleeps and each step costs
+    /// milliseconds; bodies on terrain move slowly enough for the ordinary contact solver.
+    /// </summary>
+    internal override bool SweptAgainst => false;
+
     internal override void BuildShapes(in Affine2 toBody, List<Shape> output)
     {
         var o = Offset;

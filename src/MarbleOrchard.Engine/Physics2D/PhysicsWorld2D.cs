@@ -155,6 +155,7 @@ public sealed class PhysicsWorld2D : IWorldService, IDisposable
             var (position, angle) = Affine2.PoseOf(c.Transform.LocalToWorldMatrix);
             c.OwnBody = world.CreateBody(new AVector2(position.X, position.Y), angle, BodyType.Static);
             c.OwnBody.Tag = c;
+            c.OwnBody.IgnoreCCD = !c.SweptAgainst;
         }
         c.ShapeDirty = true;
         Refresh(c);
