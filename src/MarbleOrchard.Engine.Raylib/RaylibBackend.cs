@@ -115,8 +115,9 @@ public sealed class RaylibBackend : IBackend
         painter!.PaintFrame(lists, target, targetScale, area);
 
         RL.BeginDrawing();
-        RL.ClearBackground(RColor.Black);
         var lb = Letterbox;
+        // The bars beside a letterboxed picture are black; a picture that fills the window leaves none.
+        if (!CoversWindow(lb)) RL.ClearBackground(RColor.Black);
         RL.DrawTexturePro(target.Texture,
             new Raylib_cs.Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
             new Raylib_cs.Rectangle(lb.OffsetX, lb.OffsetY, Screen.Width * lb.Scale, Screen.Height * lb.Scale),
@@ -142,6 +143,10 @@ public sealed class RaylibBackend : IBackend
         paintedScene = world.ActiveScene;
         if (!first) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
+
+    private static bool CoversWindow(Letterbox lb) =>
+        lb.OffsetX <= 0 && lb.OffsetY <= 0
+        && Screen.Width * lb.Scale >= RL.GetScreenWidth() && Screen.Height * lb.Scale >= RL.GetScreenHeight();
 
     /// <summary>Saves the screen (as the window shows it, reserved strip included, without the window's bars) as PNG.</summary>
     public void SaveScreenshot(string path)

@@ -9,20 +9,18 @@ namespace MarbleOrchard.App.Commands.Bench;
 
 /// <summary>
 /// bench frame: the game's own work per frame (logic, tweens, graphs, physics, UI and the recorded draw lists;
-/// no GPU), headless, while the automatic player plays a level from its start screen to its result. Every
-/// sample is a first play: a fresh process of this executable plays the levels once, so code compiled on
-/// first use and first-time caches count as a player meets them. Every frame of a level counts except the
-/// one that loads its scene (that is the load figure's).
+/// no GPU), headless, while the automatic player plays the levels from the start screen to each result, the
+/// whole catalogue unless --levels says otherwise. Every sample is a first play: a fresh process of this
+/// executable plays the levels once, so code compiled on first use and first-time caches count as a player
+/// meets them. Every frame of a level counts except the one that loads its scene (that is the load figure's);
+/// the figure is the busiest level's mean, with its 99th percentile as the second goal.
 /// </summary>
 internal static class FrameWorkBench
 {
     public const double MeanGoalMs = 1.0;
     public const double P99GoalMs = 2.0;
-    public const int Runs = 5;
+    public const int Runs = 3;
     public const string Name = "game work per frame";
-
-    /// <summary>The busiest level of the catalogue (a dynamic body on the dig slab's colliders).</summary>
-    public const int BusiestLevel = 16;
 
     /// <summary>Set in a child process: play once here and print one <see cref="PlayPrefix"/> line per level.</summary>
     public const string PlayOnceVariable = "MARBLE_ORCHARD_BENCH_PLAY_ONCE";
@@ -31,7 +29,7 @@ internal static class FrameWorkBench
 
     public static BenchFigure Measure(CommandLine line)
     {
-        var (first, last) = line.Levels ?? (BusiestLevel, BusiestLevel);
+        var (first, last) = line.Levels ?? (1, LastPlayableLevel());
         if (Environment.GetEnvironmentVariable(PlayOnceVariable) == "1")
         {
             var played = PlayLevels(line, first, last);
@@ -41,6 +39,14 @@ internal static class FrameWorkBench
         var runs = new List<List<LevelFrames>>();
         for (var run = 0; run < Runs; run++) runs.Add(PlayInFreshProcess(first, last));
         return Figure(first, last, runs);
+    }
+
+    /// <summary>The last level of the unbroken run from level 1 whose scenes are there.</summary>
+    private static int LastPlayableLevel()
+    {
+        var last = 0;
+        while (LevelTemplate.Tem(last + 1)?.SceneName is { } scene && SceneManager.SceneExists(scene)) last++;
+        return Math.Max(1, last);
     }
 
     /// <summary>The frame times of one level's play.</summary>

@@ -16,7 +16,7 @@ namespace MarbleOrchard.App.Commands.Bench;
 /// bench terrain: a finger's capsules dragged across a 20 × 20-block slab, headless. Each cut is timed whole
 /// (polygon operations, side-wall mesh and collider rebuild, mask stroke) right after the bare Clipper2
 /// differences of exactly the block polygons it will touch, so the two alternate cut by cut. One run is a
-/// fresh slab cut along the whole path; its figure is the ratio of the two medians.
+/// fresh slab cut along the whole path; its figure is the ratio of the two medians. A first run warms both up.
 /// </summary>
 internal static class TerrainCutBench
 {
@@ -37,6 +37,8 @@ internal static class TerrainCutBench
         try
         {
             using var host = GameBoot.CreateHost(line, new HeadlessBackend(), data);
+            // One run first that counts for nothing: both sides then run code compiled to its final tier.
+            CutAcross(host, cuts);
             for (var run = 0; run < Runs; run++)
             {
                 var (ours, bare, material) = CutAcross(host, cuts);
