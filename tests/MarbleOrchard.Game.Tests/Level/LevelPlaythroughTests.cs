@@ -80,6 +80,8 @@ public class LevelPlaythroughTests
     [InlineData(57, "57", "Hamster,Seed,Pencil,Ruler,Backpack,Scissors,Apple", "doubt,shine,proud", true, false)]
     [InlineData(58, "58", "Flashlight,Spider,Picture,Dolls,MusicBox,Key,Hat", "066_scared,light,shine,proud", true, false)]
     [InlineData(59, "59", "Radio,Camera,Vinyl,Teapot,Lamp,Headphones", "doubt,shine,proud", true, false)]
+    [InlineData(62, "62", "Balloon,Popper,Cake,Candle,Ribbon,Key,Teddy,Gift", "064_build,006_unlock,001_opendoor,shine", true, false)]
+    [InlineData(63, "63", "Monkey,Banana,Elephant,Peanuts,Penguin,Fish,Bucket", "excl,wave,anger,shine", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
