@@ -81,6 +81,7 @@ public class LevelPlaythroughTests
     [InlineData(58, "58", "Flashlight,Spider,Picture,Dolls,MusicBox,Key,Hat", "066_scared,light,shine,proud", true, false)]
     [InlineData(59, "59", "Radio,Camera,Vinyl,Teapot,Lamp,Headphones", "doubt,shine,proud", true, false)]
     [InlineData(64, "64", "Castle,Bucket,Shell,Flag,Crab,Water", "064_build,sigh,shine,wave", true, false)]
+    [InlineData(65, "65", "Candle,Web,Bat,Ghost,Skull,Owl,Key", "066_scared,car2,sigh,006_unlock", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
