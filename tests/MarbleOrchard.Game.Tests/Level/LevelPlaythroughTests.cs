@@ -82,6 +82,8 @@ public class LevelPlaythroughTests
     [InlineData(59, "59", "Radio,Camera,Vinyl,Teapot,Lamp,Headphones", "doubt,shine,proud", true, false)]
     [InlineData(62, "62", "Balloon,Popper,Cake,Candle,Ribbon,Key,Teddy,Gift", "064_build,006_unlock,001_opendoor,shine", true, false)]
     [InlineData(63, "63", "Monkey,Banana,Elephant,Peanuts,Penguin,Fish,Bucket", "excl,wave,anger,shine", true, false)]
+    [InlineData(64, "64", "Castle,Bucket,Shell,Flag,Crab,Water", "064_build,sigh,shine,wave", true, false)]
+    [InlineData(65, "65", "Candle,Web,Bat,Ghost,Skull,Owl,Key", "066_scared,car2,sigh,006_unlock", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
