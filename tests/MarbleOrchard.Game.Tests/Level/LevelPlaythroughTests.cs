@@ -81,6 +81,7 @@ public class LevelPlaythroughTests
     [InlineData(58, "58", "Flashlight,Spider,Picture,Dolls,MusicBox,Key,Hat", "066_scared,light,shine,proud", true, false)]
     [InlineData(59, "59", "Radio,Camera,Vinyl,Teapot,Lamp,Headphones", "doubt,shine,proud", true, false)]
     [InlineData(66, "66", "Clipboard,Pen,Bell,Bone,Dog,Package,Phone", "dogbark2,066_box,066_scared,shine,proud", true, false)]
+    [InlineData(67, "67", "Broom,Sponge,Bucket,Soap,Key,Gloves,Duster", "068_clean,068_open1,068_open2,buildwood,anger,proud", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
