@@ -81,6 +81,7 @@ public class LevelPlaythroughTests
     [InlineData(58, "58", "Flashlight,Spider,Picture,Dolls,MusicBox,Key,Hat", "066_scared,light,shine,proud", true, false)]
     [InlineData(59, "59", "Radio,Camera,Vinyl,Teapot,Lamp,Headphones", "doubt,shine,proud", true, false)]
     [InlineData(68, "68", "Luggage,Key,Bell,Towel,Soap,Card,Sandal,Sunglasses", "068_open1,068_open2,girlwalk,shine,proud", true, false)]
+    [InlineData(69, "69", "Plug,Phone,Pushpin,Headphones,Mouse,Mug,Glasses,Pin", "069_wifi,007_cabinet,anger,proud", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
