@@ -86,6 +86,8 @@ public class LevelPlaythroughTests
     [InlineData(65, "65", "Candle,Web,Bat,Ghost,Skull,Owl,Key", "066_scared,car2,sigh,006_unlock", true, false)]
     [InlineData(66, "66", "Clipboard,Pen,Bell,Bone,Dog,Package,Phone", "dogbark2,066_box,066_scared,shine,proud", true, false)]
     [InlineData(67, "67", "Broom,Sponge,Bucket,Soap,Key,Gloves,Duster", "068_clean,068_open1,068_open2,buildwood,anger,proud", true, false)]
+    [InlineData(68, "68", "Luggage,Key,Bell,Towel,Soap,Card,Sandal,Sunglasses", "068_open1,068_open2,girlwalk,shine,proud", true, false)]
+    [InlineData(69, "69", "Plug,Phone,Pushpin,Headphones,Mouse,Mug,Glasses,Pin", "069_wifi,007_cabinet,anger,proud", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
