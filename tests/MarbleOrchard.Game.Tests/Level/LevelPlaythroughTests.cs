@@ -80,6 +80,7 @@ public class LevelPlaythroughTests
     [InlineData(57, "57", "Hamster,Seed,Pencil,Ruler,Backpack,Scissors,Apple", "doubt,shine,proud", true, false)]
     [InlineData(58, "58", "Flashlight,Spider,Picture,Dolls,MusicBox,Key,Hat", "066_scared,light,shine,proud", true, false)]
     [InlineData(59, "59", "Radio,Camera,Vinyl,Teapot,Lamp,Headphones", "doubt,shine,proud", true, false)]
+    [InlineData(70, "70", "Gloves,Helmet,Boots,Ladder,Rope,Key,Helicopter,Popper,Balloon", "knockdoor,064_build,helicopter,girlwalk", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
