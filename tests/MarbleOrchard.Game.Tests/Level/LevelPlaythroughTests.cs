@@ -88,6 +88,7 @@ public class LevelPlaythroughTests
     [InlineData(67, "67", "Broom,Sponge,Bucket,Soap,Key,Gloves,Duster", "068_clean,068_open1,068_open2,buildwood,anger,proud", true, false)]
     [InlineData(68, "68", "Luggage,Key,Bell,Towel,Soap,Card,Sandal,Sunglasses", "068_open1,068_open2,girlwalk,shine,proud", true, false)]
     [InlineData(69, "69", "Plug,Phone,Pushpin,Headphones,Mouse,Mug,Glasses,Pin", "069_wifi,007_cabinet,anger,proud", true, false)]
+    [InlineData(70, "70", "Gloves,Helmet,Boots,Ladder,Rope,Key,Helicopter,Popper,Balloon", "knockdoor,064_build,helicopter,girlwalk", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
