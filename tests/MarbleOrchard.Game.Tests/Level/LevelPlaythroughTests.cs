@@ -81,6 +81,7 @@ public class LevelPlaythroughTests
     [InlineData(58, "58", "Flashlight,Spider,Picture,Dolls,MusicBox,Key,Hat", "066_scared,light,shine,proud", true, false)]
     [InlineData(59, "59", "Radio,Camera,Vinyl,Teapot,Lamp,Headphones", "doubt,shine,proud", true, false)]
     [InlineData(60, "60", "Balloon,Cocoa,Skate,Snowman,Shovel,Gloves,Scarf,Key", "060_balloon,060_snow,060_shovel,066_scared", true, false)]
+    [InlineData(61, "61", "Flashlight,Marshmallow,Ghost,Owl,Sausage,Compass,Songbook", "061_fire,066_scared,light,proud", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
