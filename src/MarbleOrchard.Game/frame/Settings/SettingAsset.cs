@@ -68,6 +68,9 @@ public sealed class SettingAsset
     /// <summary>Drops the loaded settings so the next use reads the resource again.</summary>
     public static void Reload() => current = null;
 
+    /// <summary>Sets the generated reader up (any thread), so the first <see cref="Parse"/> only reads.</summary>
+    public static void PrepareReader() => Parse("{}");
+
     public static SettingAsset Parse(string json) =>
         JsonSerializer.Deserialize(json, SettingsJson.Default.SettingAsset) ?? new SettingAsset();
 
