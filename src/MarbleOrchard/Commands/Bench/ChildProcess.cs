@@ -5,10 +5,11 @@ namespace MarbleOrchard.App.Commands.Bench;
 /// <summary>Runs this same program again with other arguments, for figures that need a fresh process each time.</summary>
 internal static class ChildProcess
 {
-    /// <summary>Starts the program with <paramref name="arguments"/>; the caller reads and waits.</summary>
-    public static Process Start(IEnumerable<string> arguments, bool redirectError = true)
+    /// <summary>Starts the program with <paramref name="arguments"/> and the variables <paramref name="environment"/> adds; the caller reads and waits.</summary>
+    public static Process Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = redirectError, UseShellExecute = false };
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         var program = Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown");
         info.FileName = program;
         // Started as "dotnet MarbleOrchard.dll": the host needs the assembly again.
@@ -19,9 +20,9 @@ internal static class ChildProcess
     }
 
     /// <summary>Runs to the end and gives back standard output; an exit code other than 0 is an error with its output.</summary>
-    public static string Run(IEnumerable<string> arguments, TimeSpan limit)
+    public static string Run(IEnumerable<string> arguments, TimeSpan limit, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var child = Start(arguments);
+        using var child = Start(arguments, environment);
         var output = child.StandardOutput.ReadToEndAsync();
         var error = child.StandardError.ReadToEndAsync();
         if (!child.WaitForExit(limit))

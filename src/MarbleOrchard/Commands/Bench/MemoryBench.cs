@@ -23,7 +23,7 @@ internal static class MemoryBench
     public const string PlayOnceVariable = "MARBLE_ORCHARD_BENCH_MEMORY_GAME";
 
     /// <summary>One frame in this many is painted (the rest are recorded into the next painted one).</summary>
-    private const int PaintEvery = 4;
+    private const int PaintEvery = 10;
 
     private const string LevelPrefix = "memory-level ";
     private const string PeakPrefix = "memory-peak ";
@@ -40,12 +40,15 @@ internal static class MemoryBench
             return BenchFigure.FromSamples(Name, new[] { peak }, "MiB", GoalMiB);
         }
 
+        // The runs are separate processes, each with its own peak, so they can run side by side.
+        var arguments = new List<string> { "bench", "memory", "--levels", $"{first}-{last}" };
+        var playOnce = new Dictionary<string, string> { [PlayOnceVariable] = "1" };
+        var outputs = Enumerable.Range(0, Runs).Select(_ => Task.Run(() => ChildProcess.Run(arguments, TimeSpan.FromMinutes(20), playOnce))).ToArray();
         var peaks = new List<double>();
         List<(int Level, double MiB)> lastLevels = new();
-        for (var run = 0; run < Runs; run++)
+        foreach (var run in outputs)
         {
-            var arguments = new List<string> { "bench", "memory", "--levels", $"{first}-{last}" };
-            var output = WithVariable(PlayOnceVariable, "1", () => ChildProcess.Run(arguments, TimeSpan.FromMinutes(15)));
+            var output = run.GetAwaiter().GetResult();
             lastLevels = new();
             double? peak = null;
             foreach (var text in output.Split('\n'))
@@ -111,13 +114,5 @@ internal static class MemoryBench
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
         return (levels, ProcessMemory.PeakMiB());
-    }
-
-    internal static T WithVariable<T>(string name, string value, Func<T> run)
-    {
-        var before = Environment.GetEnvironmentVariable(name);
-        Environment.SetEnvironmentVariable(name, value);
-        try { return run(); }
-        finally { Environment.SetEnvironmentVariable(name, before); }
     }
 }

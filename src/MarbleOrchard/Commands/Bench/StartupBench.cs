@@ -56,18 +56,16 @@ internal static class StartupBench
     {
         var arguments = new List<string> { "--frames", "1", "--data-dir", data };
         if (headless) arguments.Add("--headless");
-        return MemoryBench.WithVariable(ReportVariable, "1", () =>
-        {
-            var watch = Stopwatch.StartNew();
-            using var child = ChildProcess.Start(arguments);
-            var error = child.StandardError.ReadToEndAsync();
-            double? elapsed = null;
-            while (child.StandardOutput.ReadLine() is { } text)
-                if (elapsed is null && text.Trim() == Marker) elapsed = watch.Elapsed.TotalMilliseconds;
-            child.WaitForExit();
-            if (elapsed is null || child.ExitCode != 0)
-                throw new InvalidOperationException($"a start-up run ended with exit code {child.ExitCode} before its first frame: {error.Result}");
-            return elapsed.Value;
-        });
+        var report = new Dictionary<string, string> { [ReportVariable] = "1" };
+        var watch = Stopwatch.StartNew();
+        using var child = ChildProcess.Start(arguments, report);
+        var error = child.StandardError.ReadToEndAsync();
+        double? elapsed = null;
+        while (child.StandardOutput.ReadLine() is { } text)
+            if (elapsed is null && text.Trim() == Marker) elapsed = watch.Elapsed.TotalMilliseconds;
+        child.WaitForExit();
+        if (elapsed is null || child.ExitCode != 0)
+            throw new InvalidOperationException($"a start-up run ended with exit code {child.ExitCode} before its first frame: {error.Result}");
+        return elapsed.Value;
     }
 }
