@@ -74,6 +74,10 @@ public class GameView : BaseView
         {
             HelpButton!.GameObject.SetActive(true);
             EventHandle.RegistEvent<EventHandle.Click>(HelpButton, OnHelp);
+        }
+        // The tip button's wiggle is a shake: reduced motion leaves it still.
+        if (HelpButton != null && !AccessibilitySettings.ReducedMotion)
+        {
             HelpButtonShake = Tweens.Sequence()
                 .Append(HelpButton.DoShakeRotation(0.4f, new Vector3(0f, 0f, 30f), 30, 50f, false))
                 .AppendInterval(2f)
