@@ -270,7 +270,7 @@ public class GameView : BaseView
             {
                 frame.Find("Frame")?.GameObject.SetActive(false);
                 var burst = ResourcesManager.Load<GameObject>(CompositeEffectPath);
-                if (burst != null) EffectLayers.Set(Instantiate(burst!, frame.Position, Quaternion.Identity), GameController.FlyingLayer);
+                if (burst != null) EffectLayers.Set(CalmMotion.Burst(Instantiate(burst!, frame.Position, Quaternion.Identity)), GameController.FlyingLayer);
                 Common.PlaySoundEffect("Common:combination");
             })
             .AppendInterval(1f)
@@ -300,7 +300,7 @@ public class GameView : BaseView
         {
             Destroy(effect);
             var boom = ResourcesManager.Load<GameObject>(GameController.StarBoomEffectPath);
-            if (boom != null) EffectLayers.Set(Instantiate(boom!, goal, Quaternion.Identity), GameController.FlyingLayer);
+            if (boom != null) EffectLayers.Set(CalmMotion.Burst(Instantiate(boom!, goal, Quaternion.Identity)), GameController.FlyingLayer);
             EventListenerManager.SendEvent(ConstantDefine.FIND_FINISHED);
         });
     }
