@@ -51,10 +51,10 @@ public sealed class TipRing : Behaviour
         var ring = go.AddComponent<TipRing>();
         ring.owner = target.GetComponent<Renderer>();
         // The edge is a wide dark band; the white band drawn over its middle leaves a dark line either side.
-        ring.Outer = Band0(go, radius, radius * 0.16f, Edge);
+        ring.Outer = Band0(go, radius, radius * 0.22f, Edge);
         var innerGo = new GameObject("Band") { Layer = target.Layer };
         innerGo.Transform.SetParent(go.Transform, worldPositionStays: false);
-        ring.Inner = Band0(innerGo, radius, radius * 0.08f, Band);
+        ring.Inner = Band0(innerGo, radius, radius * 0.11f, Band);
         return ring;
     }
 
