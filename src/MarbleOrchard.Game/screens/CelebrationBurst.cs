@@ -90,7 +90,10 @@ public sealed class CelebrationBurst : Behaviour
         }
     }
 
-    protected override void Update() => Step(Time.UnscaledDeltaTime);
+    /// <summary>A frame that took longer (a hitch while the window's art loads) moves the pieces only this far, so the burst is not over before it is seen.</summary>
+    public const float LongestStep = 1f / 30f;
+
+    protected override void Update() => Step(MathF.Min(Time.UnscaledDeltaTime, LongestStep));
 
     /// <summary>Moves every piece on by <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)

@@ -99,7 +99,7 @@ public class ResultView : BaseView
     private void Celebrate()
     {
         var panel = Transform.Find("Panel");
-        var top = panel is RectTransform rect ? new Vector2(rect.LocalPosition.X, rect.LocalPosition.Y + rect.Rect.Height * 0.35f) : Vector2.Zero;
+        var top = panel is RectTransform rect ? new Vector2(rect.LocalPosition.X, rect.LocalPosition.Y + rect.Rect.Height * 0.5f) : Vector2.Zero;
         CelebrationBurst.Play(Transform, top);
     }
 
