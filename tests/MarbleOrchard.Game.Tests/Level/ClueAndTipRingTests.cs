@@ -103,4 +103,22 @@ public sealed class ClueAndTipRingTests
         remaining[0].ShowRightAni();
         Assert.False(remaining[0].Transform.Find(TipRing.ObjectName)!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_pointer_stays_an_arrow_over_every_target_and_turns_into_a_hand_over_the_tip_button()
+    {
+        using var host = new LevelPlayHost();
+        PlayUntilTapsAreOpen(host, "5");
+        var hits = new List<Engine.UI.Events.RaycastResult>();
+        var events = EventSystem.Current;
+        Canvas.ForceUpdateCanvases();
+        foreach (var id in CurrentLevelDataManager.GetRemainCollectId())
+        {
+            var target = CommonHelper.GetSceneObjectControllerByIndex(id)!;
+            var screen = Engine.Rendering.Camera.Main!.WorldToScreenPoint(target.Transform.Position);
+            Assert.Equal(Engine.Input.PointerCursor.Arrow, PointerShape.Over(events, new Vector2(screen.X, screen.Y), hits));
+        }
+        var tip = UIManager.GetWindow<GameView>()!.HelpButton!;
+        Assert.Equal(Engine.Input.PointerCursor.Hand, PointerShape.Over(events, RectTransformUtility.ScreenCenter((RectTransform)tip), hits));
+    }
 }
