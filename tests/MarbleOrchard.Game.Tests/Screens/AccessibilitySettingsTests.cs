@@ -121,4 +121,47 @@ public sealed class AccessibilitySettingsTests
         Assert.Equal(designSize, title.FontSize);
         Assert.False(title.ResizeTextForBestFit);
     }
+
+    [Theory]
+    [InlineData(nameof(StartView))]
+    [InlineData(nameof(SettingView))]
+    [InlineData(nameof(AccessibilityPanel))]
+    [InlineData(nameof(ResultView))]
+    [InlineData(nameof(TipView))]
+    [InlineData(nameof(LevelView))]
+    [InlineData(nameof(GetSkinView))]
+    public void At_150_percent_every_text_of_a_window_is_larger_or_as_large_as_its_box_allows(string window)
+    {
+        using var host = new ScreenHost();
+        host.WriteLevelScenes(12, 13);
+        PlayerData.CurrentLevelIndex = 12;
+        AccessibilitySettings.TextSize = 150;
+        BaseView? view = window switch
+        {
+            nameof(StartView) => UIManager.OpenWindow<StartView>(-1),
+            nameof(SettingView) => UIManager.OpenWindow<SettingView>(-1),
+            nameof(AccessibilityPanel) => UIManager.OpenWindow<SettingView>(-1),
+            nameof(ResultView) => UIManager.OpenWindow<ResultView>(-1),
+            nameof(TipView) => UIManager.OpenWindow<TipView>(-1),
+            nameof(LevelView) => UIManager.OpenWindow<LevelView>(-1),
+            _ => UIManager.OpenWindow<GetSkinView>(-1),
+        };
+        if (view is SettingView settings && window == nameof(AccessibilityPanel)) settings.AccessPanel!.Open();
+        host.Step(2);
+
+        var texts = view!.GetComponentsInChildren<Text>().Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        var grown = 0;
+        foreach (var text in texts)
+        {
+            var laid = text.Layout();
+            var rect = text.RectTransform.Rect;
+            var fits = laid.Height <= rect.Height + 0.5f && (text.HorizontalOverflow == HorizontalWrapMode.Wrap || laid.Width <= rect.Width + 0.5f);
+            // A text is never drawn smaller than it was designed; it grows as far as its box allows.
+            Assert.True(laid.FontSize >= text.ResizeTextMinSize, $"{text.GameObject.Name} shrank below its design size");
+            Assert.True(fits || laid.FontSize <= text.ResizeTextMinSize, $"{text.GameObject.Name} spills out of its box at {laid.FontSize}");
+            if (laid.FontSize > text.ResizeTextMinSize) grown++;
+        }
+        Assert.True(grown > 0, "no text of the window grew");
+    }
 }

@@ -16,7 +16,7 @@ namespace MarbleOrchard.Game.Level;
 public sealed class ClueLabel : Behaviour
 {
     public const string ObjectName = "ClueLabel";
-    public const int DesignFontSize = 30;
+    public const int DesignFontSize = 34;
     public const float PaddingX = 22f;
     public const float PaddingY = 12f;
     public const float Gap = 10f;
