@@ -41,12 +41,12 @@ public sealed class ShotsCommandTests : IDisposable
         Assert.Equal(64, ShotsCommand.Run(Line(args)));
 
     [WindowFact]
-    public void A_level_gets_a_picture_at_each_moment_and_a_labelled_contact_sheet()
+    public void A_level_gets_a_picture_at_each_moment_and_a_labelled_contact_sheet_and_the_run_an_openings_sheet()
     {
-        var (code, output) = Capture(() => ShotsCommand.Run(Line("shots", "--levels", "1-1", "--out", folder)));
+        var (code, output) = Capture(() => ShotsCommand.Run(Line("shots", "--levels", "1-2", "--out", folder)));
 
         Assert.True(code == 0, output);
-        Assert.Contains("shots: 1 of 1 levels won", output);
+        Assert.Contains("shots: 2 of 2 levels won", output);
         var shots = Directory.GetFiles(Path.Combine(folder, "level-01"), "*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
         // Level 1's collect list holds five objects.
         Assert.Equal(8, shots.Count);
@@ -66,6 +66,15 @@ public sealed class ShotsCommandTests : IDisposable
         }
         finally { RL.UnloadImage(image); }
         Assert.True(Colours(sheet) > 16, "the sheet looks blank");
+
+        // The openings sheet: one thumbnail a level, in one row for two levels.
+        var openings = RL.LoadImage(Path.Combine(folder, "openings.png"));
+        try
+        {
+            Assert.Equal(12 + 2 * (ContactSheet.ThumbWidth + 12), openings.Width);
+            Assert.InRange(openings.Height, 480, 2 * 480);
+        }
+        finally { RL.UnloadImage(openings); }
     }
 
     [WindowFact]

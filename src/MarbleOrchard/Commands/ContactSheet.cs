@@ -21,7 +21,7 @@ internal static class ContactSheet
     private static readonly Color Ink = new(236, 236, 236, 255);
 
     /// <summary>Writes the sheet of <paramref name="shots"/> (label, PNG path) to <paramref name="path"/>; false when no shot could be read.</summary>
-    public static bool Write(string title, IReadOnlyList<(string Label, string Path)> shots, string path)
+    public static bool Write(string title, IReadOnlyList<(string Label, string Path)> shots, string path, int maxColumns = MaxColumns, bool numbered = true)
     {
         var thumbs = new List<(string Label, Image Image)>();
         try
@@ -37,7 +37,7 @@ internal static class ContactSheet
             }
             if (thumbs.Count == 0) return false;
 
-            var columns = Math.Min(MaxColumns, thumbs.Count);
+            var columns = Math.Min(maxColumns, thumbs.Count);
             var rows = (thumbs.Count + columns - 1) / columns;
             var cellHeight = thumbs.Max(t => t.Image.Height) + LabelHeight;
             var width = Margin + columns * (ThumbWidth + Margin);
@@ -52,7 +52,7 @@ internal static class ContactSheet
                     var x = Margin + i % columns * (ThumbWidth + Margin);
                     var y = TitleHeight + i / columns * (cellHeight + Margin);
                     RL.ImageDraw(ref sheet, image, new Rectangle(0, 0, image.Width, image.Height), new Rectangle(x, y, image.Width, image.Height), Color.White);
-                    var caption = (i + 1).ToString(CultureInfo.InvariantCulture) + "  " + label;
+                    var caption = numbered ? (i + 1).ToString(CultureInfo.InvariantCulture) + "  " + label : label;
                     RL.ImageDrawText(ref sheet, Fit(caption, ThumbWidth), x, y + image.Height + (LabelHeight - FontSize) / 2, FontSize, Ink);
                 }
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -6,11 +6,16 @@ namespace MarbleOrchard.App.Commands;
 
 /// <summary>
 /// Where the shots of a run go: <c>DIR/level-NN/KK-moment.png</c> for each shot and <c>DIR/level-NN-sheet.png</c>
-/// for each level's contact sheet, written as soon as the level's result is shot.
+/// for each level's contact sheet, written as soon as the level's result is shot; a run of several levels also
+/// gets <c>DIR/openings.png</c>, every level's first shot side by side.
 /// </summary>
 internal sealed class ShotBook(string directory)
 {
+    /// <summary>Levels a row on the openings sheet: seventy levels make seven rows.</summary>
+    public const int OpeningsColumns = 10;
+
     private readonly List<(string Label, string Path)> shots = new();
+    private readonly List<(string Label, string Path)> openings = new();
     private int level = -1;
 
     public int Pictures { get; private set; }
@@ -23,6 +28,8 @@ internal sealed class ShotBook(string directory)
         Path.Combine(directory, "level-" + level.ToString("00", CultureInfo.InvariantCulture));
 
     public static string SheetPath(string directory, int level) => LevelFolder(directory, level) + "-sheet.png";
+
+    public static string OpeningsPath(string directory) => Path.Combine(directory, "openings.png");
 
     public void BeginLevel(int number, IReadOnlyList<AutoplayLevelResult> results)
     {
@@ -41,6 +48,7 @@ internal sealed class ShotBook(string directory)
         var path = Path.Combine(LevelFolder(directory, level),
             (shots.Count + 1).ToString("00", CultureInfo.InvariantCulture) + "-" + FileWord(moment) + ".png");
         saveScreenshot(path);
+        if (shots.Count == 0) openings.Add(("level " + level.ToString(CultureInfo.InvariantCulture), path));
         shots.Add((moment, path));
         Pictures++;
     }
@@ -63,5 +71,12 @@ internal sealed class ShotBook(string directory)
         foreach (var c in moment.ToLowerInvariant())
             sb.Append(char.IsAsciiLetterOrDigit(c) ? c : '-');
         return sb.ToString().Trim('-');
+    }
+
+    /// <summary>After a run of several levels: their first shots on one sheet. False when there is nothing to lay out.</summary>
+    public bool WriteOpenings(string title)
+    {
+        if (openings.Count < 2) return false;
+        return ContactSheet.Write(title, openings, OpeningsPath(directory), OpeningsColumns, numbered: false);
     }
 }

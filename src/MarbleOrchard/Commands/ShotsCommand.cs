@@ -96,6 +96,7 @@ internal static class ShotsCommand
             }
             book.EndLevel(player.Results);
             won = player.Won;
+            book.WriteOpenings(string.Format(CultureInfo.InvariantCulture, "levels {0}-{1}: the opening of each", first, last));
         }
         if (scratch is not null)
         {
