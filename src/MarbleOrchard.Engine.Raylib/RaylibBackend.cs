@@ -124,6 +124,7 @@ public sealed class RaylibBackend : IBackend
             System.Numerics.Vector2.Zero, 0, RColor.White);
         RL.EndDrawing();
 
+        ShowCursor(world.Input.Cursor);
         frame++;
         if (options.ScreenshotPath is { } path && frame == options.ScreenshotFrame) SaveScreenshot(path);
         AfterSceneChange(world);
@@ -147,6 +148,16 @@ public sealed class RaylibBackend : IBackend
     private static bool CoversWindow(Letterbox lb) =>
         lb.OffsetX <= 0 && lb.OffsetY <= 0
         && Screen.Width * lb.Scale >= RL.GetScreenWidth() && Screen.Height * lb.Scale >= RL.GetScreenHeight();
+
+    private Input.PointerCursor shownCursor;
+
+    // Raylib asks the window system only when the shape changes.
+    private void ShowCursor(Input.PointerCursor wanted)
+    {
+        if (wanted == shownCursor) return;
+        shownCursor = wanted;
+        RL.SetMouseCursor(wanted == Input.PointerCursor.Hand ? Raylib_cs.MouseCursor.PointingHand : Raylib_cs.MouseCursor.Default);
+    }
 
     /// <summary>Saves the screen (as the window shows it, reserved strip included, without the window's bars) as PNG.</summary>
     public void SaveScreenshot(string path)
