@@ -23,7 +23,7 @@ internal static class MemoryBench
     public const string PlayOnceVariable = "MARBLE_ORCHARD_BENCH_MEMORY_GAME";
 
     /// <summary>One frame in this many is painted (the rest are recorded into the next painted one).</summary>
-    private const int PaintEvery = 10;
+    private const int PaintEvery = 20;
 
     private const string LevelPrefix = "memory-level ";
     private const string PeakPrefix = "memory-peak ";
