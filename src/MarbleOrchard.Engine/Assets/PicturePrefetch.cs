@@ -24,7 +24,7 @@ public static class PicturePrefetch
         var pictures = PicturesNamedBy(sceneFile);
         if (pictures.Count == 0) return 0;
         Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = workers ?? ForegroundWorkers },
-            path => Resources.LoadOwned(path, typeof(Texture2D), owner));
+            path => Resources.LoadOwned(path, typeof(Texture2D), owner, ahead: true));
         return pictures.Count;
     }
 

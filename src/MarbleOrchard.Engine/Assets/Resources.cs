@@ -48,8 +48,12 @@ public static partial class Resources
 
     public static object? Load(string path, Type type) => LoadOwned(path, type, currentOwner);
 
-    /// <summary>Loads as <see cref="Load(string, Type)"/> does, on behalf of <paramref name="owner"/> (null: kept for the run), from any thread.</summary>
-    public static object? LoadOwned(string path, Type type, object? owner)
+    /// <summary>
+    /// Loads as <see cref="Load(string, Type)"/> does, on behalf of <paramref name="owner"/> (null: kept for
+    /// the run), from any thread. Ahead of need (<paramref name="ahead"/>), an asset that fails is neither
+    /// reported nor remembered: the load that needs it meets the fault again and reports it on the main thread.
+    /// </summary>
+    public static object? LoadOwned(string path, Type type, object? owner, bool ahead = false)
     {
         var clean = Normalize(path);
         if (clean.Length == 0) return null;
@@ -71,10 +75,12 @@ public static partial class Resources
                                           or System.Text.Json.JsonException or InvalidOperationException or ArgumentException
                                           or OverflowException or KeyNotFoundException or IndexOutOfRangeException)
             {
+                if (ahead) return null;
                 Diagnostics.Log.Error($"Resource '{clean}' could not be loaded from {file}: {e.Message}");
             }
             if (result is not null) break;
         }
+        if (ahead && result is null) return null;
         lock (Cache)
         {
             // Another thread loaded the same asset meanwhile: keep one, so every caller holds the same object.

@@ -120,6 +120,19 @@ public sealed class SceneAssetOwnershipTests : IDisposable
         Assert.Equal((false, false), Resources.CacheState<Texture2D>("Sprites/b"));
     }
 
+    [Fact]
+    public void A_broken_picture_decoded_ahead_is_reported_once_by_the_load_that_needs_it()
+    {
+        File.WriteAllBytes(Path.Combine(host.ResourcesRoot, "Sprites", "a.png"), new byte[] { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0 });
+        var errors = new List<(string Message, int Thread)>();
+        Diagnostics.Log.MessageReceived += (m, _, k) => { if (k == Diagnostics.LogKind.Error) lock (errors) errors.Add((m, Environment.CurrentManagedThreadId)); };
+        SceneManager.Preload("One");
+        Assert.True(SceneManager.LoadSceneNow("One"));
+        var error = Assert.Single(errors, e => e.Message.Contains("Sprites/a", StringComparison.Ordinal));
+        Assert.Equal(Environment.CurrentManagedThreadId, error.Thread);
+        Assert.NotNull(Resources.Load<Texture2D>("Sprites/shared"));
+    }
+
     private void Picture(string name)
     {
         var px = new byte[4 * 4 * 4];
