@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Rendering.Animation;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Level;
@@ -136,6 +137,33 @@ public class LevelPlaythroughTests
             freed = dug is { Freed: true, Resting: true };
             // A tap examined on the bell while it was still buried would be a tap through the sawdust.
             if (dug is { Freed: false }) tappedWhileBuried++;
+        }
+    }
+
+    [Fact]
+    public void In_the_park_the_bird_hops_on_its_branch_and_lands_where_it_sat()
+    {
+        using var host = new LevelPlayHost();
+        Transform? bird = null;
+        var seat = Vector3.Zero;
+        GameController.PressExamined += OnPress;
+        try
+        {
+            Assert.True(Assert.Single(host.Play(2, 2).Results).Won);
+        }
+        finally
+        {
+            GameController.PressExamined -= OnPress;
+        }
+        Assert.NotNull(bird);
+        // Its hop clip keys the local height, so after the swing scene it must be back on its seat, not dropped to the ground.
+        Assert.True(Vector3.Distance(seat, bird.Position) < 0.05f, $"the bird sat at {seat} and ended at {bird.Position}");
+
+        void OnPress(ObjectController? hit)
+        {
+            if (bird is not null) return;
+            bird = EngineObject.FindObjectsOfType<Animator>().Single(a => a.GameObject.Name == "Bird").Transform;
+            seat = bird.Position;
         }
     }
 
