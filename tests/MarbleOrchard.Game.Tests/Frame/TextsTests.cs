@@ -16,7 +16,7 @@ public sealed class TextsTests : IDisposable
         "100700", "100701", "100702", "100800", "100900", "101000", "101001", "101002", "101100", "101101", "101102", "101103",
         "101200", "101201", "101202", "101203", "101300", "101301", "101302", "101303", "101400", "101500", "101600", "101700",
         "102000", "102001", "102100", "102200", "102300", "102600", "103000", "103300", "103301", "103400", "105600", "105700",
-        "105601", "105800", "106200", "107000",
+        "105601", "105800", "106200", "107000", "107001", "107002",
     };
 
     // Texts the desktop edition adds to the interface: the start screen's footer, the rating badge's messages, the simulated store, a level that cannot load, the unreadable save file.
@@ -26,10 +26,10 @@ public sealed class TextsTests : IDisposable
     };
 
     [Fact]
-    public void The_table_has_the_19_interface_texts_the_desktop_additions_then_52_dialogue_lines_in_order_all_in_both_languages()
+    public void The_table_has_the_19_interface_texts_the_desktop_additions_then_54_dialogue_lines_in_order_all_in_both_languages()
     {
         var rows = StringsTemplate.Rows;
-        Assert.Equal(19 + AddedInterfaceKeys.Length + 52, rows.Count);
+        Assert.Equal(19 + AddedInterfaceKeys.Length + 54, rows.Count);
         Assert.Equal("ui_guide_01", rows[0].key);
         Assert.Equal("setting_noAds", rows[18].key);
         Assert.Equal(AddedInterfaceKeys, rows.Skip(19).Take(AddedInterfaceKeys.Length).Select(r => r.key));

@@ -40,6 +40,9 @@ public sealed class LevelPlayHost : IDisposable
         typeof(Engine.Core.LayerNames).GetField("names", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, null);
 
     public EngineHost Host { get; }
+
+    /// <summary>Where this host keeps the player's stored progress.</summary>
+    public string DataDirectory => data;
     public MemorySoundOutput Sound { get; } = new();
 
     /// <summary>

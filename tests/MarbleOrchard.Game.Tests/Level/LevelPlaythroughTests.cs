@@ -80,6 +80,17 @@ public class LevelPlaythroughTests
     [InlineData(57, "57", "Hamster,Seed,Pencil,Ruler,Backpack,Scissors,Apple", "doubt,shine,proud", true, false)]
     [InlineData(58, "58", "Flashlight,Spider,Picture,Dolls,MusicBox,Key,Hat", "066_scared,light,shine,proud", true, false)]
     [InlineData(59, "59", "Radio,Camera,Vinyl,Teapot,Lamp,Headphones", "doubt,shine,proud", true, false)]
+    [InlineData(60, "60", "Balloon,Cocoa,Skate,Snowman,Shovel,Gloves,Scarf,Key", "060_balloon,060_snow,060_shovel,066_scared", true, false)]
+    [InlineData(61, "61", "Flashlight,Marshmallow,Ghost,Owl,Sausage,Compass,Songbook", "061_fire,066_scared,light,proud", true, false)]
+    [InlineData(62, "62", "Balloon,Popper,Cake,Candle,Ribbon,Key,Teddy,Gift", "064_build,006_unlock,001_opendoor,shine", true, false)]
+    [InlineData(63, "63", "Monkey,Banana,Elephant,Peanuts,Penguin,Fish,Bucket", "excl,wave,anger,shine", true, false)]
+    [InlineData(64, "64", "Castle,Bucket,Shell,Flag,Crab,Water", "064_build,sigh,shine,wave", true, false)]
+    [InlineData(65, "65", "Candle,Web,Bat,Ghost,Skull,Owl,Key", "066_scared,car2,sigh,006_unlock", true, false)]
+    [InlineData(66, "66", "Clipboard,Pen,Bell,Bone,Dog,Package,Phone", "dogbark2,066_box,066_scared,shine,proud", true, false)]
+    [InlineData(67, "67", "Broom,Sponge,Bucket,Soap,Key,Gloves,Duster", "068_clean,068_open1,068_open2,buildwood,anger,proud", true, false)]
+    [InlineData(68, "68", "Luggage,Key,Bell,Towel,Soap,Card,Sandal,Sunglasses", "068_open1,068_open2,girlwalk,shine,proud", true, false)]
+    [InlineData(69, "69", "Plug,Phone,Pushpin,Headphones,Mouse,Mug,Glasses,Pin", "069_wifi,007_cabinet,anger,proud", true, false)]
+    [InlineData(70, "70", "Gloves,Helmet,Boots,Ladder,Rope,Key,Helicopter,Popper,Balloon", "knockdoor,064_build,helicopter,girlwalk", true, false)]
     public void The_strict_automatic_player_wins_the_level(int level, string scene, string reached, string clips, bool onlyThese, bool coinTip)
     {
         using var host = new LevelPlayHost();
@@ -244,6 +255,37 @@ public class LevelPlaythroughTests
                 start = boulder.Transform.Position;
             }
             if (hit?.GameObject.Name == "Map") boulderAtMap.Add((boulder.State, boulder.Transform.Position.X));
+        }
+    }
+
+    [Fact]
+    public void At_the_winter_fair_the_snow_is_dug_only_once_the_shovel_is_found()
+    {
+        using var host = new LevelPlayHost();
+        var buried = new[] { "Gloves", "Scarf", "Key" };
+        var driftAtTaps = new List<(string Name, bool Diggable)>();
+        GameController.PressExamined += OnPress;
+        try
+        {
+            Assert.True(Assert.Single(host.Play(60, 60).Results).Won);
+        }
+        finally
+        {
+            GameController.PressExamined -= OnPress;
+        }
+        var shovelAt = driftAtTaps.FindIndex(t => t.Name == "Shovel");
+        Assert.True(shovelAt >= 0, "the shovel was never found");
+        Assert.False(driftAtTaps[shovelAt].Diggable, "the drift could be dug before the shovel was found");
+        var dugOut = driftAtTaps.Where(t => buried.Contains(t.Name)).ToList();
+        Assert.Equal(buried.Order(), dugOut.Select(t => t.Name).Order());
+        Assert.All(dugOut, t => Assert.True(t.Diggable));
+        Assert.All(driftAtTaps.Take(shovelAt), t => Assert.DoesNotContain(t.Name, buried));
+
+        void OnPress(ObjectController? hit)
+        {
+            if (hit is null) return;
+            var drift = Root("Drift");
+            driftAtTaps.Add((hit.GameObject.Name, drift.ActiveSelf && drift.GetComponent<DestructibleTrunk>()!.Diggable));
         }
     }
 
