@@ -120,8 +120,19 @@ public sealed class RaylibBackend : IBackend
             System.Numerics.Vector2.Zero, 0, RColor.White);
         RL.EndDrawing();
 
+        ShowCursor(world.Input.Cursor);
         frame++;
         if (options.ScreenshotPath is { } path && frame == options.ScreenshotFrame) SaveScreenshot(path);
+    }
+
+    private Input.PointerCursor shownCursor;
+
+    // Raylib asks the window system only when the shape changes.
+    private void ShowCursor(Input.PointerCursor wanted)
+    {
+        if (wanted == shownCursor) return;
+        shownCursor = wanted;
+        RL.SetMouseCursor(wanted == Input.PointerCursor.Hand ? Raylib_cs.MouseCursor.PointingHand : Raylib_cs.MouseCursor.Default);
     }
 
     /// <summary>Saves the screen (as the window shows it, reserved strip included, without the window's bars) as PNG.</summary>

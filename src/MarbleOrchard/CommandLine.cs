@@ -36,6 +36,7 @@ public sealed class CommandLine
 
     public MarbleOrchard.Game.Native.AdsSimulationMode? Ads { get; private set; }
     public MarbleOrchard.App.Commands.TelemetryOptions Telemetry { get; } = new();
+    public MarbleOrchard.App.Commands.AccessibilityOptions Accessibility { get; } = new();
 
     public static readonly string[] Commands = { "validate", "prefs", "bench", "shots", "compact", "new-level" };
 
@@ -78,7 +79,8 @@ public sealed class CommandLine
                                buys one coin tip
           --debug              show the developer panel in the settings window
           --ads MODE           ready, unavailable or slow: whether simulated adverts load (slow: after a few seconds)
-        """ + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help + "\n" + MarbleOrchard.App.Commands.ConsentOptions.Usage
+        """ + "\n" + MarbleOrchard.App.Commands.AccessibilityOptions.Usage
+        + "\n" + MarbleOrchard.App.Commands.TelemetryOptions.Help + "\n" + MarbleOrchard.App.Commands.ConsentOptions.Usage
         + "\n  --help               show this text";
 
     /// <summary>Parses the arguments; an error text when they make no sense.</summary>
@@ -153,6 +155,10 @@ public sealed class CommandLine
                         c.Ads = ads;
                         break;
                     case "--int" or "--float" or "--string": c.ValueKind = a[2..]; break;
+                    case var o when MarbleOrchard.App.Commands.AccessibilityOptions.Handles(o):
+                        var optionValue = MarbleOrchard.App.Commands.AccessibilityOptions.TakesValue(o) ? Next() : null;
+                        if (c.Accessibility.Take(o, optionValue) is { } accessError) return (null, accessError);
+                        break;
                     case var t when MarbleOrchard.App.Commands.TelemetryOptions.Handles(t):
                         if (c.Telemetry.Take(t, Next()) is { } telemetryError) return (null, telemetryError);
                         break;

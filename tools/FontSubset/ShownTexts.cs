@@ -6,7 +6,7 @@ using MarbleOrchard.Game.Frame;
 namespace MarbleOrchard.Tools.FontSubset;
 
 /// <summary>
-/// Every text the game can show, by where it lives: the string table (all language columns), the strings
+/// Every text the game can show, by where it lives: the string table (all language columns), the clue table, the strings
 /// of the window templates and scenes (wordings such as "chinese": "…"), and the few texts still written
 /// in the game's code (non-ASCII string literals outside log lines).
 /// </summary>
@@ -20,6 +20,9 @@ public static partial class ShownTexts
         foreach (var row in StringsTemplate.Rows)
             foreach (var text in new[] { row.text_zh, row.text_en, row.text_cht, row.text_jp, row.text_kr, row.text_fr, row.text_de, row.text_ru, row.text_vi, row.text_it, row.text_br, row.text_ar })
                 if (text.Length > 0) yield return ("Tables/Strings.json:" + row.key, text);
+        foreach (var clue in ClueTemplate.Dic().Values)
+            foreach (var text in new[] { clue.text_zh, clue.text_en })
+                if (text.Length > 0) yield return ("Tables/Clues.json:" + clue.key, text);
 
         foreach (var file in Directory.EnumerateFiles(resources, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {

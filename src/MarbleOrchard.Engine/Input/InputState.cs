@@ -69,6 +69,9 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The pointer shape wanted now (a hand over a control); the window backend applies it.</summary>
+    public PointerCursor Cursor { get; set; }
+
     public bool PointerHeld { get; private set; }
 
     public bool PointerDownThisFrame { get; private set; }

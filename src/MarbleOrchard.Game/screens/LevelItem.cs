@@ -5,7 +5,10 @@ using MarbleOrchard.Game.Frame;
 
 namespace MarbleOrchard.Game.Screens;
 
-/// <summary>One level button of the level select; choosing it enters that level straight away.</summary>
+/// <summary>
+/// One level button of the level select; choosing it enters that level straight away. The current level is
+/// ringed and a level already won carries a tick, so a glance tells won, current and not yet won apart.
+/// </summary>
 public class LevelItem : Behaviour, IBaseItem
 {
     public const float UnplayableAlpha = 0.45f;
@@ -13,11 +16,13 @@ public class LevelItem : Behaviour, IBaseItem
     [NonSerialized] public int CurrentLevelIndex = -1;
     [NonSerialized] public Transform? ClickButton;
     [NonSerialized] public Transform? SelectNode;
+    [NonSerialized] public Transform? WonMark;
 
     protected override void Awake()
     {
         ClickButton = Transform.Find("Bg");
         SelectNode = Transform.Find("CurrentSelect");
+        WonMark = Transform.Find("WonMark");
         if (ClickButton != null) EventHandle.RegistEvent<EventHandle.Click>(ClickButton, OnSelect);
     }
 
@@ -27,6 +32,8 @@ public class LevelItem : Behaviour, IBaseItem
     {
         CurrentLevelIndex = Convert.ToInt32(args[0], CultureInfo.InvariantCulture);
         SelectNode?.GameObject.SetActive(CurrentLevelIndex == PlayerData.CurrentLevelIndex);
+        // A level won at least once carries a tick, whether or not it is the current one.
+        WonMark?.GameObject.SetActive(PlayerData.LevelPassCount(CurrentLevelIndex) > 0);
         // Levels not in the build yet look faded, so a tap that leads nowhere is no surprise.
         var group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         group.Alpha = PlayableLevels.CanLoad(CurrentLevelIndex) ? 1f : UnplayableAlpha;

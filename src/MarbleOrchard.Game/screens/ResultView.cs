@@ -88,10 +88,19 @@ public class ResultView : BaseView
             interstitialWait = StartCoroutine(ShowInterstitialLater());
         }
         RefreshRewardCount();
+        Celebrate();
         UIManager.OpenWindow<CoinView>(-1);
         EventListenerManager.SendEvent(ConstantDefine.COIN_ADD, ConstantDefine.PassLevelCoinCount, IconPosition(PassLevelCoinNode));
         PlayerData.SetCurrentLevelIndexNext();
         ShowNextLevel();
+    }
+
+    /// <summary>Stars and confetti burst from behind the top of the window's panel.</summary>
+    private void Celebrate()
+    {
+        var panel = Transform.Find("Panel");
+        var top = panel is RectTransform rect ? new Vector2(rect.LocalPosition.X, rect.LocalPosition.Y + rect.Rect.Height * 0.5f) : Vector2.Zero;
+        CelebrationBurst.Play(Transform, top);
     }
 
     /// <summary>The next level's number as the player counts it (70 levels a pass): 71 after the finale.</summary>

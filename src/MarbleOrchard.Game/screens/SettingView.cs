@@ -11,7 +11,7 @@ namespace MarbleOrchard.Game.Screens;
 
 /// <summary>
 /// Settings: sound, music and vibration switches (a switch that is on means the feature is off), the
-/// privacy page, the contact line and a debug panel that only developers see.
+/// privacy page, the accessibility panel, the contact line and a debug panel that only developers see.
 /// </summary>
 public class SettingView : BaseView
 {
@@ -30,6 +30,8 @@ public class SettingView : BaseView
     [NonSerialized] public Transform? CloseBtn;
     [NonSerialized] public Transform? PrivateBtn;
     [NonSerialized] public Transform? NoAdsBtn;
+    [NonSerialized] public Transform? AccessBtn;
+    [NonSerialized] public AccessibilityPanel? AccessPanel;
     [NonSerialized] public Transform? ContactNode;
     [NonSerialized] public Dropdown? ABTestChooser;
 
@@ -44,6 +46,8 @@ public class SettingView : BaseView
         CloseBtn = Transform.Find("BG/Close");
         PrivateBtn = Transform.Find("BG/ButtonGrid/Private");
         NoAdsBtn = Transform.Find("BG/ButtonGrid/NoAds");
+        AccessBtn = Transform.Find("BG/ButtonGrid/Access");
+        AccessPanel = Transform.Find("AccessPanel")?.GameObject.GetComponent<AccessibilityPanel>();
         ContactNode = Transform.Find("BG/ContactText");
         ABTestChooser = DebugNode?.Find("Dropdown")?.GameObject.GetComponent<Dropdown>();
 
@@ -55,6 +59,8 @@ public class SettingView : BaseView
         if (CloseBtn != null) EventHandle.RegistEvent<EventHandle.Click>(CloseBtn, OnClose);
         var privateIcon = PrivateBtn?.Find("Icon");
         if (privateIcon != null) EventHandle.RegistEvent<EventHandle.Click>(privateIcon, OnPrivate);
+        var accessIcon = AccessBtn?.Find("Icon");
+        if (accessIcon != null) EventHandle.RegistEvent<EventHandle.Click>(accessIcon, OnAccess);
         var noAdsIcon = NoAdsBtn?.Find("Icon");
         if (noAdsIcon != null) EventHandle.RegistEvent<EventHandle.Click>(noAdsIcon, OnNoAds);
         VoiceToggle?.OnValueChanged.AddListener(OnVoice);
@@ -105,7 +111,12 @@ public class SettingView : BaseView
     private static void ShowBackground(Toggle? toggle, bool featureOn) =>
         toggle?.Transform.Find("Background")?.GameObject.SetActive(featureOn);
 
-    public override void Init(object[]? args) => base.Init(args);
+    // The window opens on its main page, whatever page it was closed on.
+    public override void Init(object[]? args)
+    {
+        base.Init(args);
+        AccessPanel?.Close();
+    }
 
     public static int GetConIndex() => Prefs.GetString(ConfVersionKey, "") switch
     {
@@ -136,6 +147,8 @@ public class SettingView : BaseView
         PlayerData.IsShake = vibrationOn;
         if (vibrationOn) CommonHelper.Vibrate(2);
     }
+
+    public void OnAccess(GameObject _) => AccessPanel?.Open();
 
     public void OnPrivate(GameObject _) =>
         ZorbUtils.OpenURL(SettingAsset.Current.PrivacyPolicyHost.TrimEnd('/') + PrivacyPolicyPath, true);

@@ -21,6 +21,7 @@ internal static class GameBoot
         ConsentOptions.Apply(line);
 
         AdsOption.Apply(line);
+        line.Accessibility.Apply();
         line.Telemetry.Apply();
         return host;
     }

@@ -22,6 +22,18 @@ public sealed class FontCoverageTests
         Assert.Empty(missing);
     }
 
+    [Fact]
+    public void Every_clue_can_be_drawn_in_both_languages()
+    {
+        var chinese = Font("Font/pmzd.ttf");
+        var latin = Font("Font/pmzd.ttf").Intersect(Font("Font/english.ttf")).ToHashSet();
+        var missing = ClueTemplate.Dic().Values
+            .SelectMany(c => c.text_zh.EnumerateRunes().Where(r => !chinese.Contains(r.Value)).Select(r => $"{c.key}:{r}")
+                .Concat(c.text_en.EnumerateRunes().Where(r => r.Value != ' ' && !latin.Contains(r.Value)).Select(r => $"{c.key}:{r}")))
+            .Distinct().ToList();
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [InlineData("Font/english.ttf")]
     [InlineData("Builtin/Arial.ttf")]

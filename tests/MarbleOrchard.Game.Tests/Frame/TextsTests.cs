@@ -19,10 +19,11 @@ public sealed class TextsTests : IDisposable
         "105601", "105800", "106200", "107000", "107001", "107002",
     };
 
-    // Texts the desktop edition adds to the interface: the start screen's footer, the rating badge's messages, the simulated store, a level that cannot load, the unreadable save file.
+    // Texts the desktop edition adds to the interface: the start screen's footer, the rating badge's messages, the simulated store, a level that cannot load, the unreadable save file, the accessibility panel.
     private static readonly string[] AddedInterfaceKeys =
     {
         "ui_adsThanks", "rate_noNetwork", "rate_reviewFailed", "store_title", "store_notice", "store_buy", "store_cancel", "store_fail", "ui_levelBroken", "ui_saveRefused",
+        "access_done", "access_highContrast", "access_off", "access_on", "access_reducedMotion", "access_textSize", "access_title", "setting_access",
     };
 
     [Fact]

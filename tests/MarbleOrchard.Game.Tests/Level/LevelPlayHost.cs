@@ -28,6 +28,7 @@ public sealed class LevelPlayHost : IDisposable
         Common.ResetSoundState();
         ScenesApiManager.ResetInResultData();
         ScenesApiManager.ShowStartView = true;
+        AccessibilitySettings.OverrideForRun(null, null, null);
         var options = new HostOptions { ResourcesRoot = resourcesRoot ?? RepoPaths.Resources, DataDirectory = data, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend());

@@ -15,7 +15,7 @@ namespace MarbleOrchard.Game.Tests.Screens;
 public sealed class ScreenHost : IDisposable
 {
     private static readonly string[] CopiedFolders = { "UI/Prefab", "Animations" };
-    private static readonly string[] CopiedFiles = { "UI/EscapeButtons.json" };
+    private static readonly string[] CopiedFiles = { "UI/EscapeButtons.json", "UI/EnterButtons.json" };
 
     public ScreenHost(string? settingsJson = null)
     {

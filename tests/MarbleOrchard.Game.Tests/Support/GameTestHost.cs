@@ -89,6 +89,7 @@ public sealed class GameTestHost : IDisposable
         PlayerData.close_interstitial = 0;
         ZorbUtils.NetworkReachable = () => true;
         ZorbUtils.LocalNetworkReachable = () => true;
+        AccessibilitySettings.OverrideForRun(null, null, null);
     }
 
     public void Dispose()

@@ -58,6 +58,9 @@ public static class PlayerData
         Prefs.SetInt(name, Prefs.GetInt(name, 0) + 1);
     }
 
+    /// <summary>How often the level has been won (its stored pass count).</summary>
+    public static int LevelPassCount(int index) => Prefs.GetInt(PassCountName(index), 0);
+
     /// <summary>True right after the first win of the level.</summary>
     public static bool CheckLevelFirstPass(int index) => Prefs.GetInt(PassCountName(index), 0) == 1;
 

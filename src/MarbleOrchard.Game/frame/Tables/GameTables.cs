@@ -15,7 +15,7 @@ public static class GameTables
     internal static void HookIntoValidate() => AssetValidator.ExtraChecks.Add(Faults);
 
     /// <summary>
-    /// Reads the string, sound and level tables (faults are logged) and hands the texts of the configured
+    /// Reads the string, sound, level and clue tables (faults are logged) and hands the texts of the configured
     /// language to the glyph set, so font atlases are baked once with every character the game can show
     /// rather than again each time a new line appears.
     /// </summary>
@@ -29,6 +29,7 @@ public static class GameTables
             var text = row.TextFor(language);
             GlyphSet.Shared.AddText(text.Length > 0 ? text : row.text_en);
         }
+        foreach (var clue in ClueTemplate.Dic().Values) GlyphSet.Shared.AddText(language == "chinese" ? clue.text_zh : clue.text_en);
     }
 
     /// <summary>Forgets the tables read so far; the next lookup reads the files of the current Resources folder.</summary>
@@ -37,11 +38,13 @@ public static class GameTables
         StringsTemplate.Forget();
         SoundTemplate.Forget();
         LevelTemplate.Forget();
+        ClueTemplate.Forget();
     }
 
     /// <summary>Every fault of the three tables under <paramref name="resourcesRoot"/>, as `validate` lists them.</summary>
     public static IEnumerable<LoadFault> Faults(string resourcesRoot) =>
         TableFile.Read(resourcesRoot, StringsTemplate.Schema).Faults
             .Concat(TableFile.Read(resourcesRoot, SoundTemplate.Schema).Faults)
-            .Concat(TableFile.Read(resourcesRoot, LevelTemplate.Schema).Faults);
+            .Concat(TableFile.Read(resourcesRoot, LevelTemplate.Schema).Faults)
+            .Concat(TableFile.Read(resourcesRoot, ClueTemplate.Schema).Faults);
 }

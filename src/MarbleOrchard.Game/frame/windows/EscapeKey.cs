@@ -37,7 +37,7 @@ public sealed class EscapeKey : Behaviour
             advert.Close();
             return;
         }
-        foreach (var view in OpenWindowsTopFirst())
+        foreach (var view in WindowStack.TopFirst())
         {
             if (view is LoadingView or FadeView) return;
             if (EscapeButtons.Of(view) is { } button)
@@ -48,18 +48,6 @@ public sealed class EscapeKey : Behaviour
         }
         if (UIManager.IsActiveWindow<GameView>() || UIManager.IsActiveWindow<StartView>())
             UIManager.OpenWindow<SettingView>(-1);
-    }
-
-    /// <summary>Open windows in drawing order reversed: the last child of the root is drawn on top.</summary>
-    private static IEnumerable<BaseView> OpenWindowsTopFirst()
-    {
-        var root = UIManager.UiRoot;
-        for (var i = root.ChildCount - 1; i >= 0; i--)
-        {
-            var child = root.GetChild(i).GameObject;
-            if (!child.ActiveInHierarchy || child.GetComponent<BaseView>() is not { IsActive: true } view) continue;
-            yield return view;
-        }
     }
 
     /// <summary>The same click a tap on the button delivers, sound and all.</summary>

@@ -38,6 +38,9 @@ public static class UIManager
             }
             EngineObject.DontDestroyOnLoad(root);
             if (root.GetComponent<EscapeKey>() is null) root.AddComponent<EscapeKey>();
+            if (root.GetComponent<EnterKey>() is null) root.AddComponent<EnterKey>();
+            if (root.GetComponent<InterfaceTextSize>() is null) root.AddComponent<InterfaceTextSize>();
+            if (root.GetComponent<PointerShape>() is null) root.AddComponent<PointerShape>();
             uiRoot = root.Transform;
             return uiRoot;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Engine.Graph;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Rendering.Animation;
@@ -154,6 +155,8 @@ public sealed class SpinMotion : ActionTask<Transform>
         var duration = time.Value;
         var k = duration > 0f ? ElapsedTime / duration : 1f;
         var eased = curve.Value?.Evaluate(k) ?? k;
+        // Reduced motion: a camera cuts to where it is going; the action still lasts its time.
+        if (CalmMotion.CutCamera(Agent)) eased = 1f;
         Write(Vector3.Lerp(original, final, Mathf.Clamp01(eased)));
         if (nowActionIndex < actionTriggers.Count && ElapsedTime - nowActionTime >= actionTriggers[nowActionIndex].delay)
         {

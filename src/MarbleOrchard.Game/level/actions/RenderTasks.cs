@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Engine.Graph;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Physics2D;
@@ -91,7 +92,9 @@ public sealed class CameraFOV : ActionTask<Transform>
             EndAction();
             return;
         }
-        Apply(Mathf.Lerp(original, FOV, Mathf.Clamp01(ElapsedTime / time)));
+        // Reduced motion: the zoom cuts to its end; the action still lasts its time.
+        var k = CalmMotion.CutCamera(target.Transform) ? 1f : Mathf.Clamp01(ElapsedTime / time);
+        Apply(Mathf.Lerp(original, FOV, k));
         if (ElapsedTime >= time) EndAction();
     }
 

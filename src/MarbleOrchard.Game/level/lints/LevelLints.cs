@@ -20,7 +20,7 @@ public static class LevelLints
     {
         new SoundKeyLint(), new TextKeyLint(), new SkeletonClipLint(), new ObjectSizeLint(), new InterfaceClearanceLint(),
         new HeldBackLint(), new LoopingSoundLint(), new CollectedObjectLint(), new GrownTargetLint(), new FinalPictureLint(),
-        new CollectListLint(), new LevelPlanLint(),
+        new CollectListLint(), new LevelPlanLint(), new ClueTextLint(),
     };
 
     private static int installed;

@@ -130,7 +130,7 @@ public class GameController : Behaviour
         obj.ShowRightAni();
         obj.SetLayer(FlyingLayer);
 
-        obj.Transform.DoMove(destination, FlyTime).SetDelay(FlyDelay);
+        obj.Transform.DoMove(destination, FlyTime).SetDelay(FlyDelay).SetEase(CalmMotion.FlightEase);
         var scale = target?.Scale ?? "";
         if (scale.Length > 0 && TryParseScale(scale, out var fx, out var fy))
         {
@@ -139,7 +139,7 @@ public class GameController : Behaviour
         }
         Tweens.Sequence()
             .AppendInterval(FlyDelay)
-            .Append(trail.Transform.DoMove(destination, FlyTime))
+            .Append(trail.Transform.DoMove(destination, FlyTime).SetEase(CalmMotion.FlightEase))
             .OnComplete(() => Land(obj, n, entry, view, target, type, destination, trail))
             .SetTarget(trail.Transform);
     }
@@ -175,7 +175,7 @@ public class GameController : Behaviour
         if (obj != null) Destroy(obj.GameObject);
         if (StarBoomEffectTemplate != null && entry != null)
         {
-            var boom = Instantiate(StarBoomEffectTemplate!, entry.Transform, worldPositionStays: false);
+            var boom = CalmMotion.Burst(Instantiate(StarBoomEffectTemplate!, entry.Transform, worldPositionStays: false));
             EffectLayers.Set(boom, FlyingLayer);
             boom.Transform.Position = destination;
         }

@@ -4,6 +4,8 @@ using MarbleOrchard.Engine.Physics2D;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Rendering.Particles;
 using MarbleOrchard.Engine.Tweening;
+using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Level.Effects;
 using MarbleOrchard.Game.Telemetry;
 
 namespace MarbleOrchard.Game.Level;
@@ -45,7 +47,8 @@ public class ObjectController : Behaviour
     public void ShowRightAni()
     {
         TipAni?.Kill();
-        Transform.DoScale(OriginScale * FoundScale, 1f).SetEase(Ease.InOutBack);
+        TipRing.Set(GameObject, false);
+        Transform.DoScale(OriginScale * FoundScale, 1f).SetEase(CalmMotion.GrowEase);
         if (LightNode != null) LightNode!.GameObject.SetActive(true);
     }
 
@@ -54,19 +57,23 @@ public class ObjectController : Behaviour
         var c = GameObject.GetComponent<Collider2D>();
         if (c is null || !c.Enabled) return;
         if (LightNode != null) LightNode!.GameObject.SetActive(visible);
+        // The glow is a colour; the ring marks the same target by shape.
+        TipRing.Set(GameObject, visible);
         if (visible) ShowTipAni();
     }
 
     public void ShowTipAni()
     {
         TipAni?.Kill();
+        if (TipNeedTop) SetOrder(200);
+        // Reduced motion: the ring alone marks the target; the object keeps still.
+        if (AccessibilitySettings.ReducedMotion) return;
         var current = Transform.LocalScale;
         TipAni = Tweens.Sequence()
             .Append(Transform.DoScale(current * 1.1f, 0.3f).SetEase(Ease.Linear))
             .Append(Transform.DoScale(current, 0.3f).SetEase(Ease.Linear))
             .SetLoops(-1)
             .SetTarget(Transform);
-        if (TipNeedTop) SetOrder(200);
     }
 
     public void ShowLightAni()

@@ -16,6 +16,11 @@ public class CollectListPreview : Behaviour
     public string icons = "";
     public int found;
 
+    /// <summary>Shows the clue of this entry (from 0) once the list has arrived; -1 for none.</summary>
+    public int clueEntry = -1;
+
+    [NonSerialized] private GameView? view;
+
     protected override void Start()
     {
         PreloadData.Init();
@@ -23,9 +28,16 @@ public class CollectListPreview : Behaviour
             .Select((name, i) => new TargetItem { Id = i + 1, IconSprite = Resources.Load<Sprite>("Sprites/Icons/" + name) })
             .ToList();
         CurrentLevelDataManager.SetData(GameType.NonCombination, null, targets, null);
-        var view = UIManager.OpenWindow<GameView>(-1);
+        view = UIManager.OpenWindow<GameView>(-1);
         if (view is null) return;
         view.RefreshItemAndShow();
         foreach (var item in view.ObjectItemList.Take(found)) item.SetFinished();
+    }
+
+    protected override void Update()
+    {
+        if (view is null || view.IsListSliding || clueEntry < 0 || clueEntry >= view.ObjectItemList.Count) return;
+        view.ObjectItemList[clueEntry].GameObject.GetComponent<ClueHover>()?.Show();
+        clueEntry = -1;
     }
 }

@@ -74,6 +74,10 @@ public class GameView : BaseView
         {
             HelpButton!.GameObject.SetActive(true);
             EventHandle.RegistEvent<EventHandle.Click>(HelpButton, OnHelp);
+        }
+        // The tip button's wiggle is a shake: reduced motion leaves it still.
+        if (HelpButton != null && !AccessibilitySettings.ReducedMotion)
+        {
             HelpButtonShake = Tweens.Sequence()
                 .Append(HelpButton.DoShakeRotation(0.4f, new Vector3(0f, 0f, 30f), 30, 50f, false))
                 .AppendInterval(2f)
@@ -266,7 +270,7 @@ public class GameView : BaseView
             {
                 frame.Find("Frame")?.GameObject.SetActive(false);
                 var burst = ResourcesManager.Load<GameObject>(CompositeEffectPath);
-                if (burst != null) EffectLayers.Set(Instantiate(burst!, frame.Position, Quaternion.Identity), GameController.FlyingLayer);
+                if (burst != null) EffectLayers.Set(CalmMotion.Burst(Instantiate(burst!, frame.Position, Quaternion.Identity)), GameController.FlyingLayer);
                 Common.PlaySoundEffect("Common:combination");
             })
             .AppendInterval(1f)
@@ -296,7 +300,7 @@ public class GameView : BaseView
         {
             Destroy(effect);
             var boom = ResourcesManager.Load<GameObject>(GameController.StarBoomEffectPath);
-            if (boom != null) EffectLayers.Set(Instantiate(boom!, goal, Quaternion.Identity), GameController.FlyingLayer);
+            if (boom != null) EffectLayers.Set(CalmMotion.Burst(Instantiate(boom!, goal, Quaternion.Identity)), GameController.FlyingLayer);
             EventListenerManager.SendEvent(ConstantDefine.FIND_FINISHED);
         });
     }

@@ -28,9 +28,23 @@ public class ObjectItem : Behaviour, IBaseItem
         FinishedNode = Transform.Find("Get/Finished");
         EffectNode = Transform.Find("Get/saoguang");
         EventListenerManager.RegisterEventListener<int>(this, ConstantDefine.SHOW_ITEM_IN_UI, OnShow);
+        // The tile answers the pointer so that resting on it (or holding it) shows the target's clue.
+        if (Tile?.GameObject.GetComponent<Image>() is { } tileImage) tileImage.RaycastTarget = true;
+        var hover = GameObject.GetComponent<ClueHover>() ?? GameObject.AddComponent<ClueHover>();
+        hover.Entry = this;
+        AccessibilitySettings.Changed += OnAccessibilityChanged;
     }
 
-    protected override void OnDestroy() => EventListenerManager.UnregisterEventListener(this, ConstantDefine.SHOW_ITEM_IN_UI);
+    protected override void OnDestroy()
+    {
+        EventListenerManager.UnregisterEventListener(this, ConstantDefine.SHOW_ITEM_IN_UI);
+        AccessibilitySettings.Changed -= OnAccessibilityChanged;
+    }
+
+    private void OnAccessibilityChanged()
+    {
+        if (!IsDestroyed) CollectListContrast.Apply(this);
+    }
 
     public void SetData(object[] args)
     {
@@ -53,6 +67,7 @@ public class ObjectItem : Behaviour, IBaseItem
     {
         if (Transform is RectTransform slot) slot.SizeDelta = new System.Numerics.Vector2(CollectListLayout.SlotWidth, CollectListLayout.SlotHeight) * scale;
         if (Tile != null) Tile.LocalScale = new Vector3(CollectListLayout.TileScale * scale, CollectListLayout.TileScale * scale, 1f);
+        CollectListContrast.Apply(this);
     }
 
     public void OnShow(int id)
@@ -66,6 +81,7 @@ public class ObjectItem : Behaviour, IBaseItem
         FinishedNode?.GameObject.SetActive(false);
         EffectNode?.GameObject.SetActive(false);
         IsFinished = false;
+        CollectListContrast.Apply(this);
     }
 
     public void SetFinished()
@@ -74,11 +90,14 @@ public class ObjectItem : Behaviour, IBaseItem
         FinishedNode?.GameObject.SetActive(true);
         EffectNode?.GameObject.SetActive(true);
         IsFinished = true;
+        CollectListContrast.Apply(this);
         Common.PlaySoundEffect("Common:shine");
     }
 
     public void Shake()
     {
+        // Reduced motion: the miss is told by the marker and the sound; the list keeps still.
+        if (AccessibilitySettings.ReducedMotion) return;
         Transform.LocalEulerAngles = Vector3.Zero;
         ShakeTween?.Kill();
         ShakeTween = Transform.DoShakeRotation(0.6f, new Vector3(20f, 20f, 20f), 30, 50f, true);

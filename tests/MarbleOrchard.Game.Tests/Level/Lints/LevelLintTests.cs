@@ -43,6 +43,7 @@ public sealed class LevelLintTests : IDisposable
     [InlineData("grown-target-shrunk-first.json", "grown-target", "TreeController", "DialogueTreeController.graph.nodes[pop].actions[0]", "before it is switched on")]
     [InlineData("final-picture-fragment-missing.json", "final-picture", "TreeController", "DialogueTreeController.graph.nodes[stage].FinalTemplate", "no 'Fragment/9'")]
     [InlineData("collect-list-too-long.json", "collect-list", "TreeController", "DialogueTreeController.graph.nodes[stage].NeedFindIds", "10 targets do not fit")]
+    [InlineData("clue-text-missing.json", "clue-text", "TreeController", "DialogueTreeController.graph.nodes[stage].NeedFindIds[1].IconSprite", "target 2 ('abacus') has no clue")]
     public void A_lint_finds_the_fault_its_fixture_holds_and_names_where_it_is(string fixture, string lint, string objectPath, string field, string message)
     {
         var findings = LevelLints.Check(Load(fixture));
