@@ -140,6 +140,39 @@ public class LevelPlaythroughTests
         }
     }
 
+    [Theory]
+    [InlineData(5, "Bell")]
+    [InlineData(16, "Phone")]
+    public void A_buried_target_stays_in_its_hollow_until_it_is_dug_free(int level, string name)
+    {
+        using var host = new LevelPlayHost();
+        DugOutTarget? buried = null;
+        var start = Vector3.Zero;
+        var furthest = 0f;
+        var player = host.Play(level, level, eachFrame: Watch);
+        Assert.True(Assert.Single(player.Results).Won);
+        Assert.NotNull(buried);
+        Assert.True(buried.Freed, $"{name} was never dug free");
+        // Dug free it drops straight down; something moving through the slab (what the scene carries about in
+        // its story) must not shove it sideways out of its hollow first.
+        var hollowRadius = buried.pocketDiameter / 2f;
+        Assert.True(furthest < hollowRadius, $"{name} moved {furthest:0.00} sideways, out of its hollow ({hollowRadius:0.00}), while still buried");
+
+        void Watch()
+        {
+            if (buried is null)
+            {
+                var found = GameObject.Find("Target")?.Transform.Find(name)?.GameObject.GetComponent<DugOutTarget>();
+                if (found is null) return;
+                buried = found;
+                start = found.Transform.Position;
+            }
+            // Once it drops out of the hollow it is falling free of the dug slab.
+            if (!EngineObject.IsAlive(buried) || buried.Freed || buried.Transform.Position.Y < start.Y - 0.3f) return;
+            furthest = Math.Max(furthest, Math.Abs(buried.Transform.Position.X - start.X));
+        }
+    }
+
     [Fact]
     public void In_the_park_the_bird_hops_on_its_branch_and_lands_where_it_sat()
     {
