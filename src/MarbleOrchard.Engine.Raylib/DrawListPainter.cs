@@ -105,7 +105,9 @@ internal sealed unsafe class DrawListPainter : IDisposable
             else
             {
                 BeginScreen(picture, screen, pictureScale);
-                if (!cleared) { RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255)); cleared = true; }
+                // A list that clears the picture itself makes a black clear first a wasted pass over every pixel.
+                if (!cleared && job.List.ClearColor is null) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                cleared = true;
             }
             Run(job);
             EndTarget();

@@ -112,8 +112,9 @@ public sealed class RaylibBackend : IBackend
         painter!.PaintFrame(lists, target, targetScale, area);
 
         RL.BeginDrawing();
-        RL.ClearBackground(RColor.Black);
         var lb = Letterbox;
+        // The bars beside a letterboxed picture are black; a picture that fills the window leaves none.
+        if (!CoversWindow(lb)) RL.ClearBackground(RColor.Black);
         RL.DrawTexturePro(target.Texture,
             new Raylib_cs.Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
             new Raylib_cs.Rectangle(lb.OffsetX, lb.OffsetY, Screen.Width * lb.Scale, Screen.Height * lb.Scale),
@@ -124,6 +125,10 @@ public sealed class RaylibBackend : IBackend
         frame++;
         if (options.ScreenshotPath is { } path && frame == options.ScreenshotFrame) SaveScreenshot(path);
     }
+
+    private static bool CoversWindow(Letterbox lb) =>
+        lb.OffsetX <= 0 && lb.OffsetY <= 0
+        && Screen.Width * lb.Scale >= RL.GetScreenWidth() && Screen.Height * lb.Scale >= RL.GetScreenHeight();
 
     private Input.PointerCursor shownCursor;
 

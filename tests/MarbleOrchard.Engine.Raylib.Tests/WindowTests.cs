@@ -100,7 +100,7 @@ public class RenderBenchmarkTests
     public void Bench_prints_both_medians_and_the_ratio()
     {
         var output = new StringWriter();
-        var result = RenderBenchmark.Run(WindowTests.AssetsResources(), movers: 1000, seconds: 3, output);
+        var result = RenderBenchmark.Run(WindowTests.AssetsResources(), movers: 1000, rounds: 3, output: output);
         File.WriteAllText(Path.Combine(Path.GetTempPath(), "mo-render-bench.txt"), output.ToString());
         Assert.True(result.EngineFrames > 0 && result.BareFrames > 0);
         Assert.StartsWith("render ratio: ", output.ToString().TrimEnd().Split('\n')[^1]);

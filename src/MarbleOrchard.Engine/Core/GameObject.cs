@@ -64,6 +64,7 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
+        ChangeStamp.Touch();
         var before = ActiveInHierarchy;
         activeSelf = value;
         if (World.HasCurrent && IsLive) World.Current.OnActivityChanged(this, before);

@@ -121,6 +121,7 @@ public class Transform : Component
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot be parented under its own child");
         if (Parent == parent) return;
+        ChangeStamp.Touch();
 
         var worldPos = Position;
         var worldRot = Rotation;
@@ -233,6 +234,7 @@ public class Transform : Component
 
     internal void MarkDirty()
     {
+        ChangeStamp.Touch();
         worldDirty = true;
         Version++;
         foreach (var c in children) c.MarkDirty();

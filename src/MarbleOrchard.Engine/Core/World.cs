@@ -218,6 +218,7 @@ public sealed partial class World
 
     internal void OnActivityChanged(GameObject go, bool wasActive)
     {
+        ChangeStamp.Touch();
         var isActive = go.ActiveInHierarchy;
         if (wasActive == isActive) return;
         if (isActive) ActivateSubtree(go);
@@ -226,6 +227,7 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
+        ChangeStamp.Touch();
         if (!c.GameObject.ActiveInHierarchy) return;
         c.OnOwnerActivityChanged(true);
         if (c is Behaviour b) WakeAndEnable(b);
@@ -233,6 +235,7 @@ public sealed partial class World
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
+        ChangeStamp.Touch();
         if (b.IsDestroyed || !b.Awoken || !b.GameObject.ActiveInHierarchy) return;
         if (b.Enabled) EnableHook(b);
         else DisableHook(b);

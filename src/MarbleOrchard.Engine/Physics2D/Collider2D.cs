@@ -26,6 +26,8 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal Affine2 BuiltWith;
     [NonSerialized] internal int SeenVersion;
     [NonSerialized] internal bool ShapeDirty;
+    /// <summary>Some parts changed (see <see cref="RebuildChangedParts"/>); the rest of the shape stands.</summary>
+    [NonSerialized] internal bool PartsDirty;
     [NonSerialized] internal bool NeedsBind;
     [NonSerialized] internal bool Registered;
     [NonSerialized] internal int RegistrationOrder;
@@ -115,8 +117,20 @@ public abstract class Collider2D : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether moving bodies are swept against this static shape each step (continuous collision), so fast ones
+    /// cannot pass through it between two steps.
+    /// </summary>
+    internal virtual bool SweptAgainst => true;
+
     /// <summary>The shape's parts in the body's space, built with <paramref name="toBody"/> from the object's local space.</summary>
     internal abstract void BuildShapes(in Affine2 toBody, List<Shape> output);
+
+    /// <summary>After a whole rebuild: the fixtures made from <see cref="BuildShapes"/>'s shapes, in their order.</summary>
+    internal virtual void ShapesBuilt(List<Fixture> fixtures) { }
+
+    /// <summary>Rebuilds only the parts marked changed, through <paramref name="add"/> and <paramref name="remove"/>.</summary>
+    internal virtual void RebuildChangedParts(in Affine2 toBody, Func<Shape, Fixture> add, Action<Fixture> remove, List<Shape> buffer) { }
 
     protected void MarkShapeDirty() => ShapeDirty = true;
 

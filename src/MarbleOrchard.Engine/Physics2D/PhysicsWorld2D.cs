@@ -136,7 +136,7 @@ public sealed class PhysicsWorld2D : IWorldService, IDisposable
         }
         foreach (var c in colliders)
         {
-            if (c.Transform.Version == c.SeenVersion && !c.ShapeDirty) continue;
+            if (c.Transform.Version == c.SeenVersion && !c.ShapeDirty && !c.PartsDirty) continue;
             // A moved collider may have been re-parented under (or out from under) a body.
             var owner = c.GetComponentInParent<Rigidbody2D>();
             if ((owner?.Body is not null ? owner : null) != c.BoundBody) Bind(c);
@@ -155,6 +155,7 @@ public sealed class PhysicsWorld2D : IWorldService, IDisposable
             var (position, angle) = Affine2.PoseOf(c.Transform.LocalToWorldMatrix);
             c.OwnBody = world.CreateBody(new AVector2(position.X, position.Y), angle, BodyType.Static);
             c.OwnBody.Tag = c;
+            c.OwnBody.IgnoreCCD = !c.SweptAgainst;
         }
         c.ShapeDirty = true;
         Refresh(c);
@@ -180,6 +181,7 @@ public sealed class PhysicsWorld2D : IWorldService, IDisposable
         else return;
 
         if (c.ShapeDirty || !toBody.NearlyEquals(c.BuiltWith)) Rebuild(c, body, toBody);
+        else if (c.PartsDirty) RebuildParts(c, body);
         c.SeenVersion = c.Transform.Version;
     }
 
@@ -189,18 +191,45 @@ public sealed class PhysicsWorld2D : IWorldService, IDisposable
         c.Fixtures.Clear();
         shapeBuffer.Clear();
         c.BuildShapes(toBody, shapeBuffer);
-        foreach (var shape in shapeBuffer)
-        {
-            var f = body.CreateFixture(shape);
-            f.Tag = c;
-            f.IsSensor = c.IsTrigger;
-            f.Friction = c.Friction;
-            f.Restitution = c.Bounciness;
-            c.Fixtures.Add(f);
-        }
+        foreach (var shape in shapeBuffer) c.Fixtures.Add(CreateFixture(c, body, shape));
+        c.ShapesBuilt(c.Fixtures);
         c.BuiltWith = toBody;
         c.ShapeDirty = false;
+        c.PartsDirty = false;
         body.Awake = true;
+    }
+
+    private readonly HashSet<Fixture> removedFixtures = new();
+
+    private void RebuildParts(Collider2D c, Body body)
+    {
+        removedFixtures.Clear();
+        c.RebuildChangedParts(c.BuiltWith,
+            shape =>
+            {
+                var f = CreateFixture(c, body, shape);
+                c.Fixtures.Add(f);
+                return f;
+            },
+            f =>
+            {
+                f.Body?.Remove(f);
+                removedFixtures.Add(f);
+            },
+            shapeBuffer);
+        if (removedFixtures.Count > 0) c.Fixtures.RemoveAll(removedFixtures.Contains);
+        c.PartsDirty = false;
+        body.Awake = true;
+    }
+
+    private static Fixture CreateFixture(Collider2D c, Body body, Shape shape)
+    {
+        var f = body.CreateFixture(shape);
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        return f;
     }
 
     // Stepping ---------------------------------------------------------------------------------------

@@ -101,6 +101,24 @@ public sealed class DrawList
         AddIndices(texture, material, start, indices);
     }
 
+    /// <summary>Triangles moved by <paramref name="offset"/> pixels (kept tessellations of shapes that slid).</summary>
+    public void Triangles(Texture2D? texture, Material? material, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Vector2 offset)
+    {
+        if (offset == Vector2.Zero)
+        {
+            Triangles(texture, material, vertices, indices);
+            return;
+        }
+        var start = Vertices.Count;
+        var dst = Grow(Vertices, vertices.Length);
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            dst[i] = new Vertex(v.Position + offset, v.Uv, v.Color);
+        }
+        AddIndices(texture, material, start, indices);
+    }
+
     private void AddIndices(Texture2D? texture, Material? material, int start, ReadOnlySpan<int> local)
     {
         var last = Commands.Count > 0 ? Commands[^1] : null;

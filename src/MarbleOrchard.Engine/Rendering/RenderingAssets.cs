@@ -31,6 +31,7 @@ public static class RenderingAssets
         Resources.RegisterLoader<Font>(new[] { ".ttf", ".otf" }, (full, path) => WithFallback(LoadFont(File.ReadAllBytes(full), path), path));
         Resources.RegisterLoader<Material>(new[] { ".mat.json" }, (full, path) => MaterialFile.Load(full));
         Resources.RegisterLoader<Audio.AudioClip>(new[] { ".wav", ".ogg", ".mp3" }, (full, path) => Audio.AudioClip.FromFile(full, path));
+        Particles.ParticleTextures.Prepare();
     }
 
     /// <summary>A font from TTF/OTF bytes; its metrics are read from the file (an estimate when the file is unreadable).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Mathematics;
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.UI.Layout;
 using MarbleOrchard.Engine.UI.TextLayout;
@@ -24,9 +25,19 @@ public sealed class Text : Graphic, ILayoutElement
 
     public Font? Font { get; set; }
 
-    public string Value { get => text; set => text = value ?? ""; }
+    public string Value
+    {
+        get => text;
+        set
+        {
+            text = value ?? "";
+            ChangeStamp.Touch();
+        }
+    }
 
-    public int FontSize { get; set; } = 28;
+    private int fontSize = 28;
+
+    public int FontSize { get => fontSize; set { fontSize = value; ChangeStamp.Touch(); } }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 

@@ -10,11 +10,14 @@ internal static class BenchCommand
     public static int Run(CommandLine line)
     {
         if (line.Arguments is ["terrain", ..]) return TerrainBench.Run(line);
-        var what = line.Arguments.Count > 0 ? line.Arguments[0] : "frame";
+        var what = line.Arguments.Count > 0 ? line.Arguments[0] : "load";
         switch (what)
         {
-            case "render": return RenderBench.Run();
-            case "frame": break;
+            case "render": return RenderBench.Run(line);
+            case "frame":
+                Console.WriteLine(Bench.FrameWorkBench.Measure(line));
+                return 0;
+            case "load": break;
             default:
                 Console.Error.WriteLine($"unknown benchmark '{what}' (frame, render)");
                 return 64;

@@ -1,18 +1,14 @@
-using MarbleOrchard.Engine.Raylib;
+using MarbleOrchard.App.Commands.Bench;
 
 namespace MarbleOrchard.App.Commands;
 
-/// <summary>Times our drawing against bare raylib drawing the same picture, in a real window.</summary>
+/// <summary>bench render: prints the drawing figure (our drawing against bare raylib, in a real window).</summary>
 internal static class RenderBench
 {
-    public static int Run()
+    public static int Run(CommandLine line)
     {
-        if (!DisplayGuard.TryFindDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"bench render needs a window: {reason}.");
-            return PlayCommand.NoDisplayExitCode;
-        }
-        RenderBenchmark.Run(MarbleOrchard.Engine.Assets.Resources.Root, output: Console.Out);
-        return 0;
+        var figure = DrawRatioBench.Measure(line);
+        Console.WriteLine(figure);
+        return double.IsNaN(figure.Median) ? PlayCommand.NoDisplayExitCode : 0;
     }
 }

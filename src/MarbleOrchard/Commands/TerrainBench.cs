@@ -1,117 +1,13 @@
-using System.Diagnostics;
-using System.Numerics;
-using MarbleOrchard.Engine.Core;
-using MarbleOrchard.Engine.Hosting;
-using MarbleOrchard.Game.Level.Terrain;
-using Clipper = Clipper2Lib.Clipper;
-using FillRule = Clipper2Lib.FillRule;
-using Path64 = Clipper2Lib.Path64;
-using Paths64 = Clipper2Lib.Paths64;
-using Point64 = Clipper2Lib.Point64;
+using MarbleOrchard.App.Commands.Bench;
 
 namespace MarbleOrchard.App.Commands;
 
-/// <summary>
-/// bench terrain: a finger's capsules dragged across a 20 × 20-block slab, headless. Each cut is timed whole
-/// (polygon operations, side-wall mesh and collider rebuild, mask stroke) and set against the bare Clipper2
-/// differences of the same block polygons and outline.
-/// </summary>
+/// <summary>bench terrain: prints the terrain-cut figure.</summary>
 internal static class TerrainBench
 {
-    private const int Blocks = 20;
-    private const float BlockSize = 0.3f;
-
     public static int Run(CommandLine line)
     {
-        var data = Path.Combine(Path.GetTempPath(), "marble-orchard-bench-terrain-" + Environment.ProcessId);
-        using var host = GameBoot.CreateHost(line, new HeadlessBackend(), data);
-        var cuts = line.Frames ?? 400;
-
-        var corner = new Vector2(-Blocks * BlockSize / 2f, -Blocks * BlockSize / 2f);
-        var slabObject = new GameObject("BenchSand");
-        slabObject.SetActive(false);
-        slabObject.Transform.Position = new Vector3(corner, 0);
-        var slab = slabObject.AddComponent<DestructibleTrunk>();
-        slab.resolutionX = slab.resolutionY = Blocks;
-        slab.blockSize = BlockSize;
-        slabObject.SetActive(true);
-        var clipperObject = new GameObject("BenchClipper");
-        var clipper = clipperObject.AddComponent<RuntimeCircleClipper>();
-        clipper.diameter = 0.6f;
-        host.Step();
-
-        var path = FingerPath(corner, Blocks * BlockSize, cuts + 1);
-        var ours = new List<double>(cuts);
-        var bare = new List<double>(cuts);
-        var clock = new Stopwatch();
-        for (var i = 0; i < cuts; i++)
-        {
-            // The bare difference of exactly the blocks this cut will touch, on copies taken before it.
-            clipper.Build(path[i], path[i + 1]);
-            var (subjects, outline) = AdmittedBlocks(slab, clipper, corner);
-            clock.Restart();
-            foreach (var s in subjects) Clipper.Difference(s, outline, FillRule.NonZero);
-            clock.Stop();
-            bare.Add(clock.Elapsed.TotalMilliseconds);
-
-            clock.Restart();
-            clipper.CutCapsule(path[i], path[i + 1]);
-            clock.Stop();
-            ours.Add(clock.Elapsed.TotalMilliseconds);
-            host.Step(); // the mask strokes of this cut are painted (recorded) and their lists recycled
-        }
-
-        var oursMedian = Median(ours);
-        var bareMedian = Median(bare);
-        Console.WriteLine($"slab: {Blocks} × {Blocks} blocks, {cuts} capsule cuts of diameter {clipper.diameter}");
-        Console.WriteLine($"material left: {slab.Blocks.Sum(b => Math.Abs(Clipper.Area(b.polygons))) / 1e10:F2} of {Blocks * Blocks * BlockSize * BlockSize:F2} square units, {slab.EdgeMesh!.Vertices.Length} wall vertices");
-        Console.WriteLine($"bare Clipper2 difference: {bareMedian:F4} ms median per cut");
-        Console.WriteLine($"terrain cut: {oursMedian:F4} ms");
-        Console.WriteLine($"terrain ratio: {(bareMedian > 0 ? oursMedian / bareMedian : double.NaN):F2}");
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        Console.WriteLine(TerrainCutBench.Measure(line));
         return 0;
-    }
-
-    /// <summary>A zigzag finger path across the slab in steps a little longer than the move threshold.</summary>
-    private static Vector2[] FingerPath(Vector2 corner, float size, int count)
-    {
-        var points = new Vector2[count];
-        const float step = 0.25f;
-        var perRow = (int)(size / step);
-        for (var i = 0; i < count; i++)
-        {
-            var row = i / perRow;
-            var k = i % perRow;
-            var x = row % 2 == 0 ? k * step : size - k * step;
-            var y = 0.15f + (row * 0.9f) % (size - 0.3f);
-            points[i] = corner + new Vector2(x, y);
-        }
-        return points;
-    }
-
-    private static (List<Paths64> subjects, Paths64 outline) AdmittedBlocks(DestructibleTrunk slab, RuntimeCircleClipper clip, Vector2 corner)
-    {
-        var origin = corner.ToInt64();
-        var outline = new Path64();
-        foreach (var v in clip.GetVertices()) outline.Add(new Point64(v.X - origin.X, v.Y - origin.Y));
-        var b = clip.GetBounds();
-        var x0 = Math.Max(0, (int)MathF.Floor((b.lowerPoint.X - corner.X) / BlockSize));
-        var x1 = Math.Min(Blocks - 1, (int)MathF.Floor((b.upperPoint.X - corner.X) / BlockSize));
-        var y0 = Math.Max(0, (int)MathF.Floor((b.lowerPoint.Y - corner.Y) / BlockSize));
-        var y1 = Math.Min(Blocks - 1, (int)MathF.Floor((b.upperPoint.Y - corner.Y) / BlockSize));
-        var subjects = new List<Paths64>();
-        for (var x = x0; x <= x1; x++)
-            for (var y = y0; y <= y1; y++)
-                if (clip.CheckBlockOverlapping(corner + new Vector2((x + 0.5f) * BlockSize, (y + 0.5f) * BlockSize), BlockSize))
-                    subjects.Add(new Paths64(slab.GetBlock(x, y).polygons));
-        return (subjects, new Paths64 { outline });
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        if (sorted.Length == 0) return 0;
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

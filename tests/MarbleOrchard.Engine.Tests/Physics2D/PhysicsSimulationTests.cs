@@ -46,6 +46,19 @@ public sealed class PhysicsSimulationTests : IDisposable
     }
 
     [Fact]
+    public void Bodies_are_swept_against_plain_static_shapes_but_not_against_terrain_seams()
+    {
+        // A body resting where two terrain outlines meet would be swept into the seam every step and never sleep.
+        var sand = new GameObject("Sand").AddComponent<MeshCollider2D>();
+        sand.SetOutlines(new[] { new[] { new Vector2(-4, -1), new Vector2(0, -1), new Vector2(0, 0), new Vector2(-4, 0) } });
+        var ground = Ground(-2f);
+        FallingBox("Shell", new Vector2(0f, 1f));
+        host.Host.RunSeconds(0.1f);
+        Assert.True(sand.OwnBody!.IgnoreCCD);
+        Assert.False(ground.OwnBody!.IgnoreCCD);
+    }
+
+    [Fact]
     public void A_body_resting_on_a_terrain_mesh_stays_put()
     {
         var sand = new GameObject("Sand").AddComponent<MeshCollider2D>();

@@ -70,6 +70,25 @@ public sealed class TerrainCutTests
     }
 
     [Fact]
+    public void A_cut_rebuilds_only_the_walls_of_the_blocks_it_touches()
+    {
+        using var host = new GameTestHost();
+        var trunk = Slab(Vector2.Zero, 4, 4, 2f);
+        host.Step();
+        var walls = trunk.Blocks.Select(b => b.subVertices).ToArray();
+        var segments = trunk.EdgeCollider!.SegmentCount;
+        Clipper(diameter: 1f).CutDisc(new Vector2(3f, 3f)); // inside block (1, 1) only
+        var touched = trunk.GetBlock(1, 1);
+        for (var i = 0; i < walls.Length; i++)
+            if (trunk.Blocks[i] == touched) Assert.NotSame(walls[i], trunk.Blocks[i].subVertices);
+            else Assert.Same(walls[i], trunk.Blocks[i].subVertices);
+        Assert.Equal(segments + 10, trunk.EdgeCollider.SegmentCount);
+        // The slab's wall mesh is joined from the blocks' walls by the time it is drawn.
+        host.Step();
+        Assert.Equal(16 * 8 + 2 * 10, trunk.EdgeMesh!.Vertices.Length);
+    }
+
+    [Fact]
     public void Disc_outline_starts_below_the_centre_and_runs_clockwise()
     {
         using var host = new GameTestHost();

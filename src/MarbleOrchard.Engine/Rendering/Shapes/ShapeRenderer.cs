@@ -130,15 +130,30 @@ public sealed class ShapeRenderer : Renderer
         return true;
     }
 
+    private readonly ShapeTessellation tessellation = new();
+
+    /// <summary>How many times this shape has been tessellated (frames where only its position changed reuse the last).</summary>
+    internal int Tessellations => tessellation.Made;
+
     protected internal override void Draw(RenderContext context)
     {
         var scale = Transform.LossyScale;
         var ppu = context.PixelsPerUnit * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var m = context.LocalToPixels(Transform);
+        var fringe = context.DevicePixel;
+        var inputs = new ShapeTessellation.Inputs(Shape, Size, Radius, CornerRadius, LineWidth, Fill, FillColor, Gradient, GradientColor,
+            GradientAngle, OutlineColor, OutlineWidth, Feather, ppu, fringe, m.M11, m.M12, m.M21, m.M22);
+        if (tessellation.TryAppend(context.List, inputs, Points, m)) return;
+        Tessellate(tessellation.Begin(), ppu, m, fringe);
+        tessellation.Keep(inputs, Points, m, context.List);
+    }
+
+    private void Tessellate(DrawList list, float ppu, Matrix3x2 m, float fringe)
+    {
         var path = BuildLocalPath(ppu);
         var n = path.Count;
         if (n < 2) return;
         if (pixels.Length < n) { pixels = new Vector2[n * 2]; colors = new Color[n * 2]; }
-        var m = context.LocalToPixels(Transform);
 
         // Gradient parameter from the projection of each point onto the gradient direction.
         var dir = new Vector2(MathF.Cos(GradientAngle * MathF.PI / 180f), MathF.Sin(GradientAngle * MathF.PI / 180f));
@@ -149,24 +164,23 @@ public sealed class ShapeRenderer : Renderer
             pixels[i] = Vector2.Transform(path[i], m);
             colors[i] = Gradient && hi > lo ? Color.Lerp(FillColor, GradientColor, (Vector2.Dot(path[i], dir) - lo) / (hi - lo)) : FillColor;
         }
-        var fringe = context.DevicePixel;
         var p = pixels.AsSpan(0, n);
         if (Shape == ShapeKind.Line)
         {
-            ShapeTessellator.Stroke(context.List, p, colors.AsSpan(0, n), LineWidth * ppu, closed: false, fringe);
+            ShapeTessellator.Stroke(list, p, colors.AsSpan(0, n), LineWidth * ppu, closed: false, fringe);
             return;
         }
         if (Fill && n >= 3)
         {
             if (Feather > 0 && TryFeatheredCore(path, m, n))
-                ShapeTessellator.FillFeathered(context.List, p, corePixels.AsSpan(0, n), colors.AsSpan(0, n));
+                ShapeTessellator.FillFeathered(list, p, corePixels.AsSpan(0, n), colors.AsSpan(0, n));
             else
-                ShapeTessellator.Fill(context.List, p, colors.AsSpan(0, n), convex: Shape != ShapeKind.Polygon, fringe);
+                ShapeTessellator.Fill(list, p, colors.AsSpan(0, n), convex: Shape != ShapeKind.Polygon, fringe);
         }
         if (OutlineWidth > 0 && OutlineColor.A > 0)
         {
             for (var i = 0; i < n; i++) colors[i] = OutlineColor;
-            ShapeTessellator.Stroke(context.List, p, colors.AsSpan(0, n), OutlineWidth * ppu, closed: true, fringe);
+            ShapeTessellator.Stroke(list, p, colors.AsSpan(0, n), OutlineWidth * ppu, closed: true, fringe);
         }
     }
 }

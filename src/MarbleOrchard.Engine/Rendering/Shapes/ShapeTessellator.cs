@@ -13,7 +13,6 @@ public static class ShapeTessellator
     private static readonly List<Vertex> Verts = new();
     private static readonly List<int> Idx = new();
     private static readonly List<Vector2> Offset = new();
-    private static readonly List<int> Ear = new();
 
     /// <summary>Fills a closed outline (any winding; concave allowed, no self-crossings).</summary>
     public static void Fill(DrawList list, ReadOnlySpan<Vector2> path, ReadOnlySpan<Color> colors, bool convex, float fringe)
@@ -180,32 +179,46 @@ public static class ShapeTessellator
         return l < 1e-6f ? Vector2.Zero : new Vector2(d.Y / l, -d.X / l);
     }
 
-    /// <summary>Ear clipping into <see cref="Idx"/>; <paramref name="sign"/> is the winding (+1 counter-clockwise).</summary>
+    private static int[] earNext = new int[64];
+    private static int[] earPrev = new int[64];
+
+    /// <summary>
+    /// Ear clipping into <see cref="Idx"/>; <paramref name="sign"/> is the winding (+1 counter-clockwise). The
+    /// remaining corners form a ring of links, so clipping one costs nothing; each round clips the first ear in
+    /// outline order.
+    /// </summary>
     private static void Triangulate(ReadOnlySpan<Vector2> p, float sign)
     {
-        Ear.Clear();
-        for (var i = 0; i < p.Length; i++) Ear.Add(i);
+        var n = p.Length;
+        if (earNext.Length < n) { earNext = new int[n * 2]; earPrev = new int[n * 2]; }
+        for (var i = 0; i < n; i++) { earNext[i] = (i + 1) % n; earPrev[i] = (i - 1 + n) % n; }
+        var first = 0;
+        var count = n;
         var guard = 0;
-        while (Ear.Count > 3 && guard++ < p.Length * p.Length)
+        while (count > 3 && guard++ < n * n)
         {
             var clipped = false;
-            for (var i = 0; i < Ear.Count; i++)
+            var b = first;
+            for (var step = 0; step < count; step++, b = earNext[b])
             {
-                int a = Ear[(i - 1 + Ear.Count) % Ear.Count], b = Ear[i], c = Ear[(i + 1) % Ear.Count];
+                int a = earPrev[b], c = earNext[b];
                 if (Cross(p[a], p[b], p[c]) * sign <= 0) continue;
                 var inside = false;
-                foreach (var k in Ear)
-                    if (k != a && k != b && k != c && InTriangle(p[k], p[a], p[b], p[c], sign)) { inside = true; break; }
+                for (int k = earNext[c], seen = 3; seen < count; k = earNext[k], seen++)
+                    if (InTriangle(p[k], p[a], p[b], p[c], sign)) { inside = true; break; }
                 if (inside) continue;
                 Idx.Add(a); Idx.Add(b); Idx.Add(c);
-                Ear.RemoveAt(i);
+                earNext[a] = c;
+                earPrev[c] = a;
+                if (b == first) first = c;
+                count--;
                 clipped = true;
                 break;
             }
             if (!clipped) break;
         }
-        if (Ear.Count >= 3)
-            for (var i = 1; i < Ear.Count - 1; i++) { Idx.Add(Ear[0]); Idx.Add(Ear[i]); Idx.Add(Ear[i + 1]); }
+        if (count >= 3)
+            for (int i = earNext[first], j = earNext[i]; j != first; i = j, j = earNext[j]) { Idx.Add(first); Idx.Add(i); Idx.Add(j); }
     }
 
     private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);

@@ -7,8 +7,10 @@ public enum FitMode { Unconstrained, MinSize, PreferredSize }
 /// <summary>Sizes its own rect to the layout size of its content (a grid's rows, a text's lines).</summary>
 public sealed class ContentSizeFitter : Behaviour, ILayoutController, ILayoutSettings
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    private FitMode horizontalFit;
+    public FitMode HorizontalFit { get => horizontalFit; set { horizontalFit = value; ChangeStamp.Touch(); } }
+    private FitMode verticalFit;
+    public FitMode VerticalFit { get => verticalFit; set { verticalFit = value; ChangeStamp.Touch(); } }
 
     public int SettingsHash() => HashCode.Combine(HorizontalFit, VerticalFit);
 

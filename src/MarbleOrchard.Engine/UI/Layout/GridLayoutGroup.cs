@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using System.Numerics;
 
 namespace MarbleOrchard.Engine.UI.Layout;
@@ -11,12 +12,18 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// <summary>Children in cells of one size, filled row by row (or column by column) from a corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
-    public GridCorner StartCorner { get; set; }
-    public GridAxis StartAxis { get; set; }
-    public GridConstraint Constraint { get; set; }
-    public int ConstraintCount { get; set; } = 2;
+    private Vector2 cellSize = new(100, 100);
+    public Vector2 CellSize { get => cellSize; set { cellSize = value; ChangeStamp.Touch(); } }
+    private Vector2 spacing;
+    public Vector2 Spacing { get => spacing; set { spacing = value; ChangeStamp.Touch(); } }
+    private GridCorner startCorner;
+    public GridCorner StartCorner { get => startCorner; set { startCorner = value; ChangeStamp.Touch(); } }
+    private GridAxis startAxis;
+    public GridAxis StartAxis { get => startAxis; set { startAxis = value; ChangeStamp.Touch(); } }
+    private GridConstraint constraint;
+    public GridConstraint Constraint { get => constraint; set { constraint = value; ChangeStamp.Touch(); } }
+    private int constraintCount = 2;
+    public int ConstraintCount { get => constraintCount; set { constraintCount = value; ChangeStamp.Touch(); } }
 
     public override int SettingsHash() => HashCode.Combine(base.SettingsHash(), CellSize, Spacing, StartCorner, StartAxis, Constraint, ConstraintCount);
 

@@ -1,13 +1,19 @@
+using MarbleOrchard.Engine.Core;
 namespace MarbleOrchard.Engine.UI.Layout;
 
 /// <summary>Children in a row or a column with spacing; optionally sized by the group.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
-    public bool ChildControlWidth { get; set; }
-    public bool ChildControlHeight { get; set; }
-    public bool ChildForceExpandWidth { get; set; } = true;
-    public bool ChildForceExpandHeight { get; set; } = true;
+    private float spacing;
+    public float Spacing { get => spacing; set { spacing = value; ChangeStamp.Touch(); } }
+    private bool childControlWidth;
+    public bool ChildControlWidth { get => childControlWidth; set { childControlWidth = value; ChangeStamp.Touch(); } }
+    private bool childControlHeight;
+    public bool ChildControlHeight { get => childControlHeight; set { childControlHeight = value; ChangeStamp.Touch(); } }
+    private bool childForceExpandWidth = true;
+    public bool ChildForceExpandWidth { get => childForceExpandWidth; set { childForceExpandWidth = value; ChangeStamp.Touch(); } }
+    private bool childForceExpandHeight = true;
+    public bool ChildForceExpandHeight { get => childForceExpandHeight; set { childForceExpandHeight = value; ChangeStamp.Touch(); } }
 
     protected abstract int MainAxis { get; }
 

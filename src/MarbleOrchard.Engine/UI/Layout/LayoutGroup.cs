@@ -8,8 +8,10 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
 {
     private readonly float[] min = new float[2], preferred = new float[2], flexible = new float[2];
 
-    public RectOffset Padding { get; set; } = new();
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    private RectOffset padding = new();
+    public RectOffset Padding { get => padding; set { padding = value; ChangeStamp.Touch(); } }
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get => childAlignment; set { childAlignment = value; ChangeStamp.Touch(); } }
 
     public int LayoutPriority => 0;
     public float MinSize(int axis) => min[axis];

@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 namespace MarbleOrchard.Engine.UI.Layout;
 
 /// <summary>Where content sits inside a rect.</summary>
@@ -9,10 +10,14 @@ public sealed class RectOffset
 {
     public RectOffset() { }
     public RectOffset(int left, int right, int top, int bottom) { Left = left; Right = right; Top = top; Bottom = bottom; }
-    public int Left { get; set; }
-    public int Right { get; set; }
-    public int Top { get; set; }
-    public int Bottom { get; set; }
+    private int left;
+    public int Left { get => left; set { left = value; ChangeStamp.Touch(); } }
+    private int right;
+    public int Right { get => right; set { right = value; ChangeStamp.Touch(); } }
+    private int top;
+    public int Top { get => top; set { top = value; ChangeStamp.Touch(); } }
+    private int bottom;
+    public int Bottom { get => bottom; set { bottom = value; ChangeStamp.Touch(); } }
     public int Horizontal => Left + Right;
     public int Vertical => Top + Bottom;
 }

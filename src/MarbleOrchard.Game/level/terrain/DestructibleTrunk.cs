@@ -39,11 +39,21 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
     [NonSerialized] private DestructibleBlock[] blocks = Array.Empty<DestructibleBlock>();
     [NonSerialized] private DestructibleTrunkFaceRenderer? renderer;
     [NonSerialized] private readonly Clipper64 clipper = new();
+    [NonSerialized] private bool wallsChanged;
 
     public float Width => width;
     public float Height => height;
     public IReadOnlyList<DestructibleBlock> Blocks => blocks;
-    public Mesh? EdgeMesh => edgeMesh;
+    /// <summary>The side walls of all the material, one mesh (assembled from the blocks' walls when asked for).</summary>
+    public Mesh? EdgeMesh
+    {
+        get
+        {
+            if (wallsChanged) BuildWalls();
+            return edgeMesh;
+        }
+    }
+
     public Mesh? FaceMesh => faceMesh;
     public MeshCollider2D? EdgeCollider => edgeCollider;
     public DestructibleTrunkFaceRenderer? FaceRenderer => renderer;
@@ -94,15 +104,15 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         var edgeRenderer = edge.AddComponent<MeshRenderer>();
         if (edgeMaterial is not null) edgeRenderer.Materials.Add(edgeMaterial);
 
-        var s = blockSizeScaled;
         for (var x = 0; x < resolutionX; x++)
             for (var y = 0; y < resolutionY; y++)
             {
                 var block = new DestructibleBlock();
-                block.UpdateSubEdgeMesh(new Paths64 { BlockSquare(x, y) }, depth);
-                blocks[x + resolutionX * y] = block;
+                var index = x + resolutionX * y;
+                blocks[index] = block;
+                UpdateBlock(index, new Paths64 { BlockSquare(x, y) });
             }
-        UpdateEdgeMesh();
+        BuildWalls();
     }
 
     private Path64 BlockSquare(int x, int y)
@@ -148,13 +158,15 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
             {
                 var centre = new Vector2(position.X + (x + 0.5f) * blockSize, position.Y + (y + 0.5f) * blockSize);
                 if (!clip.CheckBlockOverlapping(centre, blockSize)) continue;
-                var block = blocks[x + resolutionX * y];
+                var index = x + resolutionX * y;
+                var block = blocks[index];
+                // Cutting where nothing is left changes nothing.
+                if (type == ClipType.Sub && block.polygons.Count == 0) continue;
                 var result = Combine(block.polygons, clipPaths, type == ClipType.Add ? ClipperOperation.Union : ClipperOperation.Difference);
                 if (type == ClipType.Add)
                     result = Combine(result, new Paths64 { BlockSquare(x, y) }, ClipperOperation.Intersection);
-                block.UpdateSubEdgeMesh(result, depth);
+                UpdateBlock(index, result);
             }
-        UpdateEdgeMesh();
         renderer?.DrawBrushInTrunkSpace(clip.GetMesh(), position, new Vector2(width, height), type);
     }
 
@@ -168,19 +180,33 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         return solution;
     }
 
-    private IEnumerable<IReadOnlyList<Vector2>> Outlines()
+    /// <summary>New material for one block: its walls and its piece of the collider; the slab's wall mesh follows before drawing.</summary>
+    private void UpdateBlock(int index, Paths64 polygons)
     {
-        foreach (var b in blocks)
-            foreach (var polygon in b.polygons)
-            {
-                var loop = new Vector2[polygon.Count];
-                for (var i = 0; i < loop.Length; i++) loop[i] = polygon[i].ToVector2();
-                yield return loop;
-            }
+        var block = blocks[index];
+        block.UpdateSubEdgeMesh(polygons, depth);
+        // The walls seen from the front are exactly the material's outlines: hand those over as closed loops,
+        // which gives the same segments as the mesh without sorting out each wall quad's six edges.
+        var loops = new Vector2[polygons.Count][];
+        for (var p = 0; p < loops.Length; p++)
+        {
+            var polygon = polygons[p];
+            var loop = loops[p] = new Vector2[polygon.Count];
+            for (var i = 0; i < loop.Length; i++) loop[i] = polygon[i].ToVector2();
+        }
+        edgeCollider!.SetPiece(index, loops);
+        wallsChanged = true;
     }
 
-    private void UpdateEdgeMesh()
+    protected override void LateUpdate()
     {
+        if (wallsChanged) BuildWalls();
+    }
+
+    /// <summary>Joins the blocks' walls into the slab's one wall mesh.</summary>
+    private void BuildWalls()
+    {
+        wallsChanged = false;
         int vertexCount = 0, indexCount = 0;
         foreach (var b in blocks) { vertexCount += b.subVertices.Length; indexCount += b.subTriangles.Length; }
         var vertices = new Vector3[vertexCount];
@@ -204,8 +230,5 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         mesh.Normals = normals;
         mesh.Triangles = triangles;
         mesh.RecalculateBounds();
-        // The walls seen from the front are exactly the material's outlines: hand those over as closed loops,
-        // which gives the same segments as the mesh without sorting out each wall quad's six edges.
-        edgeCollider!.SetOutlines(Outlines());
     }
 }

@@ -30,11 +30,25 @@ public sealed class RockOutcrop : Behaviour
         return world;
     }
 
+    /// <summary>The rocks of one world that are active and enabled, so a cut need not search the scene for them.</summary>
+    private sealed class Registry
+    {
+        public readonly List<RockOutcrop> Rocks = new();
+    }
+
+    protected override void OnEnable() => World.Current.Service<Registry>().Rocks.Add(this);
+
+    protected override void OnDisable()
+    {
+        if (World.HasCurrent && World.Current.TryGetService<Registry>(out var registry)) registry!.Rocks.Remove(this);
+    }
+
     /// <summary>The outlines of every live rock, relative to <paramref name="origin"/> on the integer grid.</summary>
     public static Paths64 OutlinesRelativeTo(Point64 origin)
     {
         var paths = new Paths64();
-        foreach (var rock in FindObjectsOfType<RockOutcrop>())
+        if (!World.Current.TryGetService<Registry>(out var registry)) return paths;
+        foreach (var rock in registry!.Rocks)
         {
             if (!rock.IsActiveAndEnabled) continue;
             var outline = rock.WorldOutline();

@@ -1,0 +1,25 @@
+using System.Globalization;
+using MarbleOrchard.Engine.Raylib;
+
+namespace MarbleOrchard.App.Commands.Bench;
+
+/// <summary>
+/// bench render: our drawing of the render demo's crowd of sprites against bare raylib drawing the same
+/// sprites, in one window, alternating 20-frame blocks; the figure is the median ratio of several rounds.
+/// Needs a display; without one the figure says so and is not met.
+/// </summary>
+internal static class DrawRatioBench
+{
+    public const double Goal = 1.10;
+    public const string Name = "drawing ÷ bare raylib";
+
+    public static BenchFigure Measure(CommandLine line)
+    {
+        if (!DisplayGuard.TryFindDisplay(out var reason))
+            return new BenchFigure(Name, double.NaN, double.NaN, double.NaN, "×", Goal, $"needs a window: {reason}", SecondGoalMet: false);
+        var result = RenderBenchmark.Run(MarbleOrchard.Engine.Assets.Resources.Root, output: TextWriter.Null);
+        var detail = string.Format(CultureInfo.InvariantCulture, "{0} rounds of alternating 20-frame blocks; engine {1:0.###} ms a frame, bare raylib {2:0.###} ms",
+            result.Ratios.Count, result.EngineMeanMs, result.BareMeanMs);
+        return BenchFigure.FromSamples(Name, result.Ratios, "×", Goal, detail);
+    }
+}
