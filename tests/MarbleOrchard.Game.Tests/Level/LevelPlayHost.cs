@@ -46,8 +46,12 @@ public sealed class LevelPlayHost : IDisposable
     public string DataDirectory => data;
     public MemorySoundOutput Sound { get; } = new();
 
-    /// <summary>Boots the game and lets the automatic player play the levels, strictly unless told otherwise; the player's results.</summary>
-    public AutoPlayer Play(int first, int last, int maxFrames = 60 * 60 * 12, bool takeBonus = false, bool strict = true)
+    /// <summary>
+    /// Boots the game and lets the automatic player play the levels, strictly unless told otherwise; the player's
+    /// results. <paramref name="eachFrame"/> looks at the world after every frame.
+    /// </summary>
+    public AutoPlayer Play(int first, int last, int maxFrames = 60 * 60 * 12, bool takeBonus = false, bool strict = true,
+        Action? eachFrame = null)
     {
         PlayerData.CurrentLevelIndex = first;
         Assert.True(SceneManager.LoadSceneNow("Boot"));
@@ -56,6 +60,7 @@ public sealed class LevelPlayHost : IDisposable
         {
             player.Tick();
             Host.Step();
+            eachFrame?.Invoke();
         }
         player.Dispose();
         return player;

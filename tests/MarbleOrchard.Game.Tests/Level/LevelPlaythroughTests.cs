@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Engine.Rendering.Animation;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Level;
@@ -136,6 +137,66 @@ public class LevelPlaythroughTests
             freed = dug is { Freed: true, Resting: true };
             // A tap examined on the bell while it was still buried would be a tap through the sawdust.
             if (dug is { Freed: false }) tappedWhileBuried++;
+        }
+    }
+
+    [Theory]
+    [InlineData(5, "Bell")]
+    [InlineData(16, "Phone")]
+    public void A_buried_target_stays_in_its_hollow_until_it_is_dug_free(int level, string name)
+    {
+        using var host = new LevelPlayHost();
+        DugOutTarget? buried = null;
+        var start = Vector3.Zero;
+        var furthest = 0f;
+        var player = host.Play(level, level, eachFrame: Watch);
+        Assert.True(Assert.Single(player.Results).Won);
+        Assert.NotNull(buried);
+        Assert.True(buried.Freed, $"{name} was never dug free");
+        // Dug free it drops straight down; something moving through the slab (what the scene carries about in
+        // its story) must not shove it sideways out of its hollow first.
+        var hollowRadius = buried.pocketDiameter / 2f;
+        Assert.True(furthest < hollowRadius, $"{name} moved {furthest:0.00} sideways, out of its hollow ({hollowRadius:0.00}), while still buried");
+
+        void Watch()
+        {
+            if (buried is null)
+            {
+                var found = GameObject.Find("Target")?.Transform.Find(name)?.GameObject.GetComponent<DugOutTarget>();
+                if (found is null) return;
+                buried = found;
+                start = found.Transform.Position;
+            }
+            // Once it drops out of the hollow it is falling free of the dug slab.
+            if (!EngineObject.IsAlive(buried) || buried.Freed || buried.Transform.Position.Y < start.Y - 0.3f) return;
+            furthest = Math.Max(furthest, Math.Abs(buried.Transform.Position.X - start.X));
+        }
+    }
+
+    [Fact]
+    public void In_the_park_the_bird_hops_on_its_branch_and_lands_where_it_sat()
+    {
+        using var host = new LevelPlayHost();
+        Transform? bird = null;
+        var seat = Vector3.Zero;
+        GameController.PressExamined += OnPress;
+        try
+        {
+            Assert.True(Assert.Single(host.Play(2, 2).Results).Won);
+        }
+        finally
+        {
+            GameController.PressExamined -= OnPress;
+        }
+        Assert.NotNull(bird);
+        // Its hop clip keys the local height, so after the swing scene it must be back on its seat, not dropped to the ground.
+        Assert.True(Vector3.Distance(seat, bird.Position) < 0.05f, $"the bird sat at {seat} and ended at {bird.Position}");
+
+        void OnPress(ObjectController? hit)
+        {
+            if (bird is not null) return;
+            bird = EngineObject.FindObjectsOfType<Animator>().Single(a => a.GameObject.Name == "Bird").Transform;
+            seat = bird.Position;
         }
     }
 

@@ -1,4 +1,8 @@
+using System.Numerics;
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
+using MarbleOrchard.Engine.Rendering;
+using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.Timing;
 using MarbleOrchard.Game.Level;
 using MarbleOrchard.Game.Native;
@@ -45,6 +49,33 @@ public class StrictAutoplayTests
         Assert.True(result.ReachedResult);
         Assert.Equal(passes, result.Won);
         if (!passes) Assert.Equal("warning logged: " + warning, Assert.Single(result.Faults));
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-2.6f, true)]
+    public void The_final_picture_may_not_hide_the_heroine(float offsetFromCentre, bool passes)
+    {
+        using var host = new LevelPlayHost();
+        SceneManager.SceneLoaded += PlaceHeroine;
+        AutoplayLevelResult result;
+        try
+        {
+            result = Assert.Single(host.Play(2, 2).Results);
+        }
+        finally
+        {
+            SceneManager.SceneLoaded -= PlaceHeroine;
+        }
+        var covered = result.Faults.Where(f => f.StartsWith("the final picture covers", StringComparison.Ordinal)).ToList();
+        Assert.True(passes == (covered.Count == 0), string.Join("; ", result.Faults));
+
+        void PlaceHeroine(Scene scene)
+        {
+            if (scene.Name != "2" || GameObject.Find("Hero") is not { } hero || Camera.Main is not { } camera) return;
+            var at = hero.Transform.Position;
+            hero.Transform.Position = new Vector3(camera.Transform.Position.X + offsetFromCentre, at.Y, at.Z);
+        }
     }
 
     [Fact]

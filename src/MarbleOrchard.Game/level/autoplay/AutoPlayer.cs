@@ -71,6 +71,9 @@ public sealed class AutoPlayer : IDisposable
     private Terrain.RollingBoulder[]? levelBoulders;
     private const int MaxGoalStrokes = 4;
 
+    /// <summary>How much of the heroine's drawn box the final picture may overlap (a hand or a hair tip at its edge).</summary>
+    private const float MaxHeroineUnderPicture = 0.15f;
+
     /// <summary>Takes the result screen's video bonus and watches the video to its end.</summary>
     public bool TakeBonus { get; set; }
 
@@ -210,6 +213,8 @@ public sealed class AutoPlayer : IDisposable
         var collider = target.GameObject.GetComponent<Collider2D>();
         var world3 = collider is null ? target.Transform.Position : new Vector3(collider.Bounds.Center, 0f);
         if (Strict) Fault(StrictChecks.TapProblems(target, world3));
+        if (Strict && StrictChecks.HeroineUnderPicture() is var hidden and > MaxHeroineUnderPicture)
+            Fault(string.Format(System.Globalization.CultureInfo.InvariantCulture, "the final picture covers {0:P0} of the heroine", hidden));
         var screen = cam.WorldToScreenPoint(world3);
         Tap(new Vector2(screen.X, screen.Y));
         tapped.Add(target);

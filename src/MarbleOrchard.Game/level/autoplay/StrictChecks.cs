@@ -73,4 +73,32 @@ public static class StrictChecks
                 yield return string.Format(CultureInfo.InvariantCulture, "'{0}' is tapped at ({1:0}, {2:0}) px, under the {3}", target.GameObject.Name, p.X, p.Y, zone);
         }
     }
+
+    /// <summary>
+    /// Share of the heroine's drawn box under the final-picture frame while a picture stage shows it: a player
+    /// should never lose sight of her behind the card. Zero outside picture stages or without her in the scene.
+    /// </summary>
+    public static float HeroineUnderPicture()
+    {
+        if (CurrentLevelDataManager.GameType != GameType.Combination || Camera.Main is not { } cam) return 0f;
+        var hero = SceneManager.ActiveScene.RootObjects.SelectMany(r => r.Transform.DepthFirst())
+            .Select(go => go.GetComponent<Engine.Skeletal.SkeletonAnimation>())
+            .FirstOrDefault(s => s is not null && s.GameObject.ActiveInHierarchy && s.GameObject.Name == "Hero");
+        if (hero is null) return 0f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var (_, corners) in hero.SlotQuads())
+        foreach (var c in corners)
+        {
+            var p = TapArea.ToLogicalScreen(cam, new Vector3(c, 0f));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        if (min.X > max.X) return 0f;
+        var frame = InterfaceZones.FinalPictureFrame;
+        var w = MathF.Min(max.X, frame.XMax) - MathF.Max(min.X, frame.XMin);
+        var h = MathF.Min(max.Y, frame.YMax) - MathF.Max(min.Y, frame.YMin);
+        var box = (max.X - min.X) * (max.Y - min.Y);
+        return w <= 0f || h <= 0f || box <= 0f ? 0f : w * h / box;
+    }
 }
