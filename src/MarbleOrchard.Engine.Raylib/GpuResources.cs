@@ -1,22 +1,45 @@
-using System.Runtime.InteropServices;
 using MarbleOrchard.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace MarbleOrchard.Engine.Raylib;
 
-/// <summary>GPU copies of engine textures and render textures, made on first use and refreshed when edited.</summary>
+/// <summary>
+/// GPU copies of engine textures and render textures, made on first use and refreshed when edited. Once a
+/// texture read from a file is uploaded its CPU pixels go (the GPU copy is the one that draws); releasing a
+/// texture frees its GPU copy at once.
+/// </summary>
 internal sealed class GpuResources : IDisposable
 {
-    internal sealed class Handle
+    internal sealed class Handle : IDisposable
     {
         public GpuResources Owner = null!;
         public Raylib_cs.Texture2D Texture;
         public Raylib_cs.RenderTexture2D Target;
         public bool IsTarget;
         public int Version;
+
+        /// <summary>Frees the GPU side (the texture's <see cref="Texture2D.ReleaseResources"/> calls it).</summary>
+        public void Dispose()
+        {
+            if (Owner.disposed) return;
+            Free();
+            Owner.all.Remove(this);
+        }
+
+        internal void Free()
+        {
+            if (IsTarget) { if (Target.Id != 0) RL.UnloadRenderTexture(Target); }
+            else if (Texture.Id != 0) RL.UnloadTexture(Texture);
+            Target = default;
+            Texture = default;
+        }
     }
 
-    private readonly List<Handle> all = new();
+    private readonly HashSet<Handle> all = new();
+    private bool disposed;
+
+    /// <summary>How many GPU textures and render targets are alive (tests watch unloading with it).</summary>
+    public int Count => all.Count;
 
     public Raylib_cs.Texture2D Texture(Texture2D texture)
     {
@@ -27,6 +50,7 @@ internal sealed class GpuResources : IDisposable
             h = new Handle { Owner = this, Texture = Upload(texture), Version = texture.Version };
             texture.BackendHandle = h;
             all.Add(h);
+            texture.TryDropPixels();
         }
         else if (h.Version != texture.Version)
         {
@@ -48,7 +72,8 @@ internal sealed class GpuResources : IDisposable
         {
             texture.Create();
             h ??= new Handle();
-            if (h.Owner != this) { h = new Handle(); all.Add(h); }
+            if (h.Owner != this) h = new Handle();
+            all.Add(h);
             h.Owner = this;
             h.IsTarget = true;
             h.Target = RL.LoadRenderTexture(texture.Width, texture.Height);
@@ -63,12 +88,11 @@ internal sealed class GpuResources : IDisposable
 
     private static unsafe Raylib_cs.Texture2D Upload(Texture2D texture)
     {
-        var pin = GCHandle.Alloc(texture.Pixels, GCHandleType.Pinned);
-        try
+        fixed (byte* pixels = texture.PixelsForUpload)
         {
             var image = new Raylib_cs.Image
             {
-                Data = (void*)pin.AddrOfPinnedObject(),
+                Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
                 Mipmaps = 1,
@@ -79,16 +103,13 @@ internal sealed class GpuResources : IDisposable
             RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
             return t;
         }
-        finally { pin.Free(); }
     }
 
     public void Dispose()
     {
-        foreach (var h in all)
-        {
-            if (h.IsTarget) { if (h.Target.Id != 0) RL.UnloadRenderTexture(h.Target); }
-            else if (h.Texture.Id != 0) RL.UnloadTexture(h.Texture);
-        }
+        if (disposed) return;
+        foreach (var h in all) h.Free();
         all.Clear();
+        disposed = true;
     }
 }

@@ -38,6 +38,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Whether sound came up (false on machines without a sound card; everything is then silent).</summary>
     public bool AudioReady => audio?.IsReady ?? false;
 
+    /// <summary>How many textures and render targets the GPU holds for the game now.</summary>
+    internal int GpuTextureCount => painter?.Gpu.Count ?? 0;
+
     /// <summary>Pixel size of the off-screen picture (the letterboxed size in the window).</summary>
     public (int width, int height) PictureSize => (target.Texture.Width, target.Texture.Height);
 
@@ -124,6 +127,22 @@ public sealed class RaylibBackend : IBackend
         ShowCursor(world.Input.Cursor);
         frame++;
         if (options.ScreenshotPath is { } path && frame == options.ScreenshotFrame) SaveScreenshot(path);
+        AfterSceneChange(world);
+    }
+
+    private Scenes.Scene? paintedScene;
+
+    /// <summary>
+    /// Once a new scene has been painted, its pictures are on the GPU and their CPU copies, like everything
+    /// the old scene held, are garbage: a background collection then gives that memory back, rather than
+    /// leaving it to pile up level after level until a full collection happens to come.
+    /// </summary>
+    private void AfterSceneChange(World world)
+    {
+        if (ReferenceEquals(world.ActiveScene, paintedScene)) return;
+        var first = paintedScene is null;
+        paintedScene = world.ActiveScene;
+        if (!first) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     private static bool CoversWindow(Letterbox lb) =>

@@ -1,6 +1,7 @@
 using MarbleOrchard.App;
 using MarbleOrchard.App.Commands;
 
+StartupWarmUp.Begin();
 var (line, error) = CommandLine.Parse(args);
 if (line is null)
 {

@@ -5,14 +5,16 @@ namespace MarbleOrchard.Engine.Assets;
 /// <summary>
 /// Loads assets by path without extension from the Resources folder. A path with an extension is cut at
 /// its first "."; a missing asset yields null. Loaded assets are cached; templates are shared prototypes
-/// that are never live themselves.
+/// that are never live themselves. What a scene's building loads belongs to that scene (see
+/// <see cref="OwnedBy"/>) and leaves the cache when the last scene that asked for it is released; what is
+/// loaded at any other time stays for the whole run.
 /// </summary>
-public static class Resources
+public static partial class Resources
 {
     private sealed record Loader(Type Type, string[] Extensions, Func<string, string, object?> Load);
 
     private static readonly List<Loader> Loaders = new();
-    private static readonly Dictionary<(string, Type), object?> Cache = new();
+    private static readonly Dictionary<(string, Type), CacheEntry> Cache = new();
     private static string? root;
 
     static Resources()
@@ -44,13 +46,24 @@ public static class Resources
 
     public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
-    public static object? Load(string path, Type type)
+    public static object? Load(string path, Type type) => LoadOwned(path, type, currentOwner);
+
+    /// <summary>
+    /// Loads as <see cref="Load(string, Type)"/> does, on behalf of <paramref name="owner"/> (null: kept for
+    /// the run), from any thread. Ahead of need (<paramref name="ahead"/>), an asset that fails is neither
+    /// reported nor remembered: the load that needs it meets the fault again and reports it on the main thread.
+    /// </summary>
+    public static object? LoadOwned(string path, Type type, object? owner, bool ahead = false)
     {
         var clean = Normalize(path);
         if (clean.Length == 0) return null;
         var key = (clean, type);
         lock (Cache)
-            if (Cache.TryGetValue(key, out var cached)) return cached;
+            if (Cache.TryGetValue(key, out var cached))
+            {
+                cached.AddOwner(owner);
+                return cached.Value;
+            }
         object? result = null;
         foreach (var loader in LoadersFor(type))
         {
@@ -62,11 +75,22 @@ public static class Resources
                                           or System.Text.Json.JsonException or InvalidOperationException or ArgumentException
                                           or OverflowException or KeyNotFoundException or IndexOutOfRangeException)
             {
+                if (ahead) return null;
                 Diagnostics.Log.Error($"Resource '{clean}' could not be loaded from {file}: {e.Message}");
             }
             if (result is not null) break;
         }
-        lock (Cache) Cache[key] = result;
+        if (ahead && result is null) return null;
+        lock (Cache)
+        {
+            // Another thread loaded the same asset meanwhile: keep one, so every caller holds the same object.
+            if (Cache.TryGetValue(key, out var raced))
+            {
+                raced.AddOwner(owner);
+                return raced.Value;
+            }
+            Cache[key] = new CacheEntry(result, owner);
+        }
         return result;
     }
 

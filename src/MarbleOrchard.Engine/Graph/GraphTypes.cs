@@ -34,9 +34,16 @@ public static class GraphTypes
     private static Type? Lookup(string name, Type baseType) =>
         ByName.TryGetValue(name, out var t) && baseType.IsAssignableFrom(t) ? t : null;
 
+    private static readonly string EngineName = typeof(DTNode).Assembly.GetName().Name!;
+
+    /// <summary>Graph kinds derive from the engine's classes, so only the engine and assemblies built on it can hold them.</summary>
+    private static bool MayHoldGraphTypes(Assembly assembly) =>
+        assembly == typeof(DTNode).Assembly || assembly.GetReferencedAssemblies().Any(a => a.Name == EngineName);
+
     private static void ScanAssembly(Assembly assembly)
     {
-        if (assembly.IsDynamic) return;
+        // Looking through the framework's thousands of types costs more than a whole level load.
+        if (assembly.IsDynamic || !MayHoldGraphTypes(assembly)) return;
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }

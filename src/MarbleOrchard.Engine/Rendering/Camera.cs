@@ -61,6 +61,9 @@ public sealed class Camera : Behaviour, IRenderPass, Assets.Format.IDataCheck
     protected internal override void OnEnable() => RenderPipeline.Current.Register(this);
     protected internal override void OnDisable() => RenderPipeline.Current.Unregister(this);
 
+    // The effect pictures are the camera's own: they go with it rather than waiting for the window to close.
+    protected internal override void OnDestroy() => recorder.ReleasePictures();
+
     public int TargetWidth => TargetTexture?.Width ?? Screen.Width;
     public int TargetHeight => TargetTexture?.Height ?? Screen.Height;
 

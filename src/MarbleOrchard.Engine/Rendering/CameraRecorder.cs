@@ -50,7 +50,11 @@ internal sealed class CameraRecorder
         var deviceScale = camera.TargetTexture is null ? RenderPipeline.Current.DeviceScale : 1f;
         var w = Math.Max(1, (int)MathF.Round(vp.Width * deviceScale));
         var h = Math.Max(1, (int)MathF.Round(vp.Height * deviceScale));
-        if (source is null || source.Width != w || source.Height != h) source = new RenderTexture(w, h) { Name = camera.Name + " picture" };
+        if (source is null || source.Width != w || source.Height != h)
+        {
+            source?.Release();
+            source = new RenderTexture(w, h) { Name = camera.Name + " picture" };
+        }
         sceneList.Clear();
         RecordScene(camera, sceneList, source, new Rect(0, 0, w, h), w / MathF.Max(1f, vp.Width));
         list.Prerequisites.Add(sceneList);
@@ -65,7 +69,10 @@ internal sealed class CameraRecorder
                 if (!last)
                 {
                     if (intermediate is null || intermediate.Width != w || intermediate.Height != h || intermediate == input)
+                    {
+                        if (intermediate != input) intermediate?.Release();
                         intermediate = new RenderTexture(w, h) { Name = camera.Name + " effect" };
+                    }
                     output = intermediate;
                 }
                 var before = Graphics.OutputWrites;
@@ -76,6 +83,14 @@ internal sealed class CameraRecorder
                 if (output is not null) input = output;
             }
         }
+    }
+
+    /// <summary>Frees the off-screen pictures of the effects (made again if the camera records once more).</summary>
+    public void ReleasePictures()
+    {
+        source?.Release();
+        intermediate?.Release();
+        source = intermediate = null;
     }
 
     private void CollectEffects(Camera camera)

@@ -77,11 +77,12 @@ public sealed class RenderTexture : Texture2D
 
     internal bool InTemporaryUse { get; private set; }
 
-    /// <summary>Frees the GPU picture (the backend watches this flag).</summary>
+    /// <summary>Frees the GPU picture now; drawing into the texture again makes a new one.</summary>
     public void Release()
     {
         IsReleased = true;
         MarkChanged();
+        ReleaseResources();
     }
 
     /// <summary>Marks a released texture as wanted again.</summary>

@@ -25,12 +25,13 @@ public static class RenderingAssets
     public static void Register()
     {
         if (Interlocked.Exchange(ref registered, 1) == 1) return;
-        Resources.RegisterLoader<Texture2D>(new[] { ".png" }, (full, path) => PngDecoder.Decode(File.ReadAllBytes(full), path));
+        Resources.RegisterLoader<Texture2D>(new[] { ".png" }, (full, path) => PngDecoder.Load(full, path));
         Resources.RegisterLoader<Sprite>(new[] { ".png" }, (full, path) =>
             Resources.Load<Texture2D>(path) is { } t ? Sprite.FromTexture(t) : null);
         Resources.RegisterLoader<Font>(new[] { ".ttf", ".otf" }, (full, path) => WithFallback(LoadFont(File.ReadAllBytes(full), path), path));
         Resources.RegisterLoader<Material>(new[] { ".mat.json" }, (full, path) => MaterialFile.Load(full));
         Resources.RegisterLoader<Audio.AudioClip>(new[] { ".wav", ".ogg", ".mp3" }, (full, path) => Audio.AudioClip.FromFile(full, path));
+        Animation.DataJson.WarmUpInBackground();
         Particles.ParticleTextures.Prepare();
     }
 

@@ -48,6 +48,24 @@ public static class SceneManager
         World.Current.SceneState.Pending = name;
     }
 
+    /// <summary>
+    /// Starts decoding the pictures of a scene that is about to be loaded, on a worker, while the game shows
+    /// something else (a result screen, a loading bar); loading it then only builds it. Another scene loaded
+    /// instead gives the decoded pictures back.
+    /// </summary>
+    public static void Preload(string name)
+    {
+        var state = World.Current.SceneState;
+        if (state.Preloaded?.Scene.Name == name) return;
+        state.DiscardPreload();
+        if (SceneFile(name) is not { } file) return;
+        var scene = new Scene(name);
+        state.Preloaded = new ScenePreload(scene, Task.Run(() => PicturePrefetch.Run(file, scene, PicturePrefetch.BackgroundWorkers)));
+    }
+
+    /// <summary>The scene whose pictures are being or have been decoded ahead of its load, or null.</summary>
+    public static string? PreloadedSceneName => World.Current.SceneState.Preloaded?.Scene.Name;
+
     /// <summary>Loads at once (hosts use it for the first scene). False when the scene is missing or broken.</summary>
     public static bool LoadSceneNow(string name)
     {
@@ -60,10 +78,19 @@ public static class SceneManager
             return false;
         }
         var report = new LoadReport(file);
-        var roots = TreeLoader.BuildScene(file, report);
+        var preloaded = world.SceneState.TakePreload(name);
+        var scene = preloaded ?? new Scene(name);
+        // The assets the scene file names are the scene's: they go when it is unloaded, unless the next one wants them too.
+        List<GameObject>? roots;
+        using (Resources.OwnedBy(scene))
+        {
+            if (preloaded is null) PicturePrefetch.Run(file, scene);
+            roots = TreeLoader.BuildScene(file, report);
+        }
         foreach (var fault in report.Faults) Log.Warning(fault.ToString());
         if (roots is null)
         {
+            Resources.ReleaseOwnedBy(scene);
             Log.Error($"Scene '{name}' couldn't be loaded: {file} is not a scene");
             world.SceneState.RaiseLoadFailed(name);
             return false;
@@ -72,8 +99,8 @@ public static class SceneManager
         var old = world.ActiveScene;
         foreach (var root in old.RootObjects.ToArray()) world.DestroyNow(root);
         old.IsLoaded = false;
+        Resources.ReleaseOwnedBy(old);
 
-        var scene = new Scene(name);
         world.ReplaceActiveScene(scene);
         foreach (var root in roots) world.AttachRoot(root, scene);
         world.SceneState.RaiseLoaded(scene);
@@ -89,10 +116,46 @@ public static class SceneManager
     }
 }
 
+/// <summary>A scene made ahead of its load, and the decoding of its pictures.</summary>
+internal sealed record ScenePreload(Scene Scene, Task Decoding)
+{
+    /// <summary>Waits for the decoding; a fault in it only means the build decodes those pictures itself.</summary>
+    public void Finish()
+    {
+        try { Decoding.Wait(); }
+        catch (AggregateException e) { Log.Warning($"Pictures of scene '{Scene.Name}' could not be decoded ahead: {e.InnerException?.Message}"); }
+    }
+}
+
 /// <summary>Scene loading state of one world.</summary>
 public sealed class SceneState
 {
     internal string? Pending { get; set; }
+
+    internal ScenePreload? Preloaded { get; set; }
+
+    /// <summary>The preloaded scene if it is the one named (its pictures all decoded by now); any other preload is given back.</summary>
+    internal Scene? TakePreload(string name)
+    {
+        var preload = Preloaded;
+        if (preload is null) return null;
+        if (preload.Scene.Name != name)
+        {
+            DiscardPreload();
+            return null;
+        }
+        Preloaded = null;
+        preload.Finish();
+        return preload.Scene;
+    }
+
+    internal void DiscardPreload()
+    {
+        if (Preloaded is not { } preload) return;
+        Preloaded = null;
+        preload.Finish();
+        Resources.ReleaseOwnedBy(preload.Scene);
+    }
 
     public event Action<Scene>? Loaded;
 

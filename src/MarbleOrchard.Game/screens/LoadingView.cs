@@ -22,6 +22,7 @@ public class LoadingView : BaseView
     public override void Init(object[]? args)
     {
         base.Init(args);
+        ScenesApiManager.PreloadCurrentScene();
         if (BarImage is null)
         {
             OnBarFull();

@@ -93,6 +93,8 @@ public class ResultView : BaseView
         EventListenerManager.SendEvent(ConstantDefine.COIN_ADD, ConstantDefine.PassLevelCoinCount, IconPosition(PassLevelCoinNode));
         PlayerData.SetCurrentLevelIndexNext();
         ShowNextLevel();
+        // The result stays up for a while: the next level's pictures are decoded meanwhile.
+        ScenesApiManager.PreloadCurrentScene();
     }
 
     /// <summary>Stars and confetti burst from behind the top of the window's panel.</summary>

@@ -51,6 +51,7 @@ internal static class PlayCommand
                 return 1;
             }
             host.Run(line.FrameLimit);
+            Bench.StartupBench.ReportFirstFrame();
             MarbleOrchard.Game.Telemetry.TelemetryShutdown.Flush(host);
         }
         return 0;

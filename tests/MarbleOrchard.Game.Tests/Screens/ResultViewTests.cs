@@ -46,6 +46,7 @@ public sealed class ResultViewTests
     public void Opening_awards_fifty_coins_once_and_moves_the_current_level_on()
     {
         using var host = new ScreenHost();
+        host.Game.WriteAsset($"Scenes/{PlayableLevels.SceneNameOf(8)}.json", """{ "objects": [] }""");
         PlayerData.CoinCount = 10;
         var view = Open(host, 7);
 
@@ -54,6 +55,8 @@ public sealed class ResultViewTests
         Assert.NotNull(UIManager.GetWindow<CoinView>());
         Assert.Equal(8, PlayerData.CurrentLevelIndex);
         Assert.Equal(7, view.LastLevelIndex);
+        // The next level's pictures are decoded while the result is up.
+        Assert.Equal(PlayableLevels.SceneNameOf(8), SceneManager.PreloadedSceneName);
         Assert.False(view.SkinProgressNode!.GameObject.ActiveSelf);
         host.StepSeconds(2f);
         Assert.True(view.ArrowAnimation!.IsPlaying);

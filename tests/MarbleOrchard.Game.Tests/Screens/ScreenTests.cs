@@ -16,6 +16,8 @@ public class ScreenTests
         PlayerData.CurrentLevelIndex = 2;
         Assert.True(SceneManager.LoadSceneNow("Boot"));
         var bar = UIManager.GetWindow<LoadingView>()!.BarImage!;
+        // Meanwhile the level's pictures are decoded ahead.
+        Assert.Equal("2", SceneManager.PreloadedSceneName);
         host.Host.RunSeconds(1.5f);
         Assert.InRange(bar.FillAmount, 0.45f, 0.55f);
         Assert.Equal("Boot", SceneManager.ActiveSceneName);

@@ -19,10 +19,46 @@ public static class DataJson
         o.Converters.Add(new Vector2Converter());
         o.Converters.Add(new Vector3Converter());
         o.Converters.Add(new JsonStringEnumConverter());
+        // Generated readers for the two file kinds: building them by reflection held up the first level with a skeleton.
+        o.TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(DataJsonTypes.Default,
+            new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver());
         return o;
     }
 
     public static T Read<T>(byte[] json) => JsonSerializer.Deserialize<T>(json, Options) ?? throw new InvalidDataException("empty file");
+
+    private static int warming;
+
+    // Every member kind of both file kinds, so each nested reader and converter is made too.
+    private static readonly byte[] SampleSkeleton = """
+        { "bones": [ { "name": "b" } ],
+          "slots": [ { "name": "s", "bone": "b", "color": "#FFFFFFFF", "attachment": { "shape": "Polygon", "color": [1, 1, 1], "points": [[0, 0], [1, 0], [0, 1]] } } ],
+          "animations": { "a": { "interpolation": "Linear", "bones": { "b": { "rotate": [[0, 1]], "translate": [[0, 1, 1]], "scale": [[0, 1, 1]] } },
+                                 "slots": { "s": { "visible": [[0, 1]], "color": [[0, 1, 1, 1, 1]] } } } } }
+        """u8.ToArray();
+
+    private static readonly byte[] SampleClip = """
+        { "name": "c", "length": 1, "wrapMode": "Loop", "curves": [ { "path": "", "property": "rotation", "interpolation": "Linear", "keys": [[0, 1]] } ] }
+        """u8.ToArray();
+
+    /// <summary>
+    /// Reads a small sample of both file kinds on a worker thread: even generated, the readers' set-up costs
+    /// tens of milliseconds on first use, which would otherwise fall on the first level with a skeleton.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        if (Interlocked.Exchange(ref warming, 1) == 1) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                Read<Skeletal.SkeletonData>(SampleSkeleton);
+                Read<AnimationClip>(SampleClip);
+            }
+            // The samples are ours; a reader that refuses them fails the same way on the real file, where it is reported.
+            catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException) { }
+        });
+    }
 
     private static float[] Floats(ref Utf8JsonReader reader, int max)
     {
@@ -76,3 +112,8 @@ public static class DataJson
         }
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(AnimationClip))]
+[JsonSerializable(typeof(Skeletal.SkeletonData))]
+internal sealed partial class DataJsonTypes : JsonSerializerContext;

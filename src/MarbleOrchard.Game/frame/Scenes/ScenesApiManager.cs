@@ -20,6 +20,16 @@ public static partial class ScenesApiManager
 
     public static void LoadSceneByIndex(int index) => LoadScene(PlayableLevels.SceneNameOf(index));
 
+    /// <summary>
+    /// While a screen is up before <see cref="LoadCurrentScene"/> (the loading bar, a result), the pictures of
+    /// the level it will enter are decoded on a worker, so entering it only builds it.
+    /// </summary>
+    public static void PreloadCurrentScene()
+    {
+        var index = PlayerData.CurrentLevelIndex;
+        if (PlayableLevels.CanLoad(index)) SceneManager.Preload(PlayableLevels.SceneNameOf(index));
+    }
+
     public static void LoadScene(string name) => SceneManager.LoadScene(name);
 
     /// <summary>For a level scene started directly during development.</summary>

@@ -68,8 +68,11 @@ public sealed class SettingAsset
     /// <summary>Drops the loaded settings so the next use reads the resource again.</summary>
     public static void Reload() => current = null;
 
+    /// <summary>Sets the generated reader up (any thread), so the first <see cref="Parse"/> only reads.</summary>
+    public static void PrepareReader() => Parse("{}");
+
     public static SettingAsset Parse(string json) =>
-        JsonSerializer.Deserialize<SettingAsset>(json, SerializerOptions) ?? new SettingAsset();
+        JsonSerializer.Deserialize(json, SettingsJson.Default.SettingAsset) ?? new SettingAsset();
 
     private static SettingAsset LoadFromResources()
     {
@@ -86,12 +89,16 @@ public sealed class SettingAsset
             return new SettingAsset();
         }
     }
-
-    private static readonly JsonSerializerOptions SerializerOptions = new(JsonOptions.Serializer)
-    {
-        PropertyNameCaseInsensitive = true,
-    };
 }
+
+/// <summary>
+/// The settings file's reader, generated at build time: reading it by reflection cost a large part of the
+/// start-up. The same dialect as every data file, names case-insensitive.
+/// </summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, IncludeFields = true,
+    PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(SettingAsset))]
+internal sealed partial class SettingsJson : JsonSerializerContext;
 
 /// <summary>Build switches the native layer answers.</summary>
 public sealed class BuildSwitches

@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace MarbleOrchard.App.Commands.Bench;
+
+/// <summary>The six figures of `bench`, in the order they run, and the tally of goals met.</summary>
+internal static class BenchSuite
+{
+    internal sealed record Entry(string Name, Func<CommandLine, BenchFigure> Measure);
+
+    public static readonly IReadOnlyList<Entry> Figures = new Entry[]
+    {
+        new("load", LevelLoadBench.Measure),
+        new("memory", MemoryBench.Measure),
+        new("frame", FrameWorkBench.Measure),
+        new("render", DrawRatioBench.Measure),
+        new("startup", StartupBench.Measure),
+        new("terrain", TerrainCutBench.Measure),
+    };
+
+    public static IEnumerable<string> Names => Figures.Select(f => f.Name);
+
+    public static Entry? Find(string name) => Figures.FirstOrDefault(f => f.Name == name);
+
+    /// <summary>Measures every figure, one line each, then "bench: K of 6 goals met"; exit code 0 only when all were.</summary>
+    public static int RunAll(CommandLine line, TextWriter output) => RunAll(line, output, Figures);
+
+    internal static int RunAll(CommandLine line, TextWriter output, IReadOnlyList<Entry> figures)
+    {
+        var met = 0;
+        foreach (var entry in figures)
+        {
+            BenchFigure figure;
+            try { figure = entry.Measure(line); }
+            catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
+            {
+                figure = NotMeasured(entry.Name, e.Message);
+            }
+            output.WriteLine(figure);
+            output.Flush();
+            if (figure.Met) met++;
+        }
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: {0} of {1} goals met", met, figures.Count));
+        return met == figures.Count ? 0 : 1;
+    }
+
+    /// <summary>A figure that could not be taken (no window, a run that failed): shown with the reason, never met.</summary>
+    public static BenchFigure NotMeasured(string name, string reason, string unit = "", double goal = 0) =>
+        new(name, double.NaN, double.NaN, double.NaN, unit, goal, "not measured: " + reason, SecondGoalMet: false);
+}
