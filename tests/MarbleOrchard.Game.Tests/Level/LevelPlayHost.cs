@@ -66,6 +66,30 @@ public sealed class LevelPlayHost : IDisposable
         return player;
     }
 
+    /// <summary>Plays one level strictly, reading <paramref name="probe"/> at every tap that hits an object; the level must be won.</summary>
+    public List<(string Name, T Value)> PlayWatching<T>(int level, Func<T> probe)
+    {
+        var seen = new List<(string, T)>();
+        GameController.PressExamined += OnPress;
+        AutoPlayer player;
+        try
+        {
+            player = Play(level, level);
+        }
+        finally
+        {
+            GameController.PressExamined -= OnPress;
+        }
+        var result = Assert.Single(player.Results);
+        Assert.True(result.Won, result.Describe() + " (active scene " + SceneManager.ActiveSceneName + ")");
+        return seen;
+
+        void OnPress(ObjectController? hit)
+        {
+            if (hit is not null) seen.Add((hit.GameObject.Name, probe()));
+        }
+    }
+
     public void Dispose()
     {
         Host.Dispose();

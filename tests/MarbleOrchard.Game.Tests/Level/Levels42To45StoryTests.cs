@@ -15,7 +15,7 @@ public class Levels42To45StoryTests
     public void The_office_fan_droops_while_she_searches_and_stands_up_again_at_the_end()
     {
         using var host = new LevelPlayHost();
-        var atTaps = PlayWatching(host, 42, () => Angle(Background("Fan/Neck")));
+        var atTaps = host.PlayWatching(42, () => Angle(Background("Fan/Neck")));
         Assert.NotEmpty(atTaps);
         Assert.All(atTaps, a => Assert.InRange(a.Value, 25f, 40f));
         Assert.InRange(Angle(Background("Fan/Neck")), -1f, 1f);
@@ -27,7 +27,7 @@ public class Levels42To45StoryTests
     public void The_booth_flash_finds_her_in_the_sunglasses_she_found_and_prints_the_photo_strip()
     {
         using var host = new LevelPlayHost();
-        var atTaps = PlayWatching(host, 43, () => Background("HeroShades").GameObject.ActiveSelf ? 1f : 0f);
+        var atTaps = host.PlayWatching(43, () => Background("HeroShades").GameObject.ActiveSelf ? 1f : 0f);
         var sunglasses = atTaps.FindIndex(t => t.Name == "Sunglasses");
         Assert.True(sunglasses >= 0, "the sunglasses were never tapped");
         Assert.All(atTaps.Take(sunglasses + 1), t => Assert.Equal(0f, t.Value));
@@ -41,7 +41,7 @@ public class Levels42To45StoryTests
     public void The_library_dust_hangs_over_the_table_until_her_glasses_are_found_and_the_pile_is_restacked()
     {
         using var host = new LevelPlayHost();
-        var atTaps = PlayWatching(host, 44, () => Background("Dust0").GameObject.GetComponent<SpriteRenderer>()!.Color.A);
+        var atTaps = host.PlayWatching(44, () => Background("Dust0").GameObject.GetComponent<SpriteRenderer>()!.Color.A);
         var glasses = atTaps.FindIndex(t => t.Name == "Glasses");
         Assert.True(glasses >= 0, "the glasses were never tapped");
         Assert.All(atTaps.Take(glasses + 1), t => Assert.True(t.Value > 0.8f, $"no dust when {t.Name} was tapped"));
@@ -55,34 +55,10 @@ public class Levels42To45StoryTests
     public void The_mayors_cake_stands_on_the_table_only_once_every_part_is_found()
     {
         using var host = new LevelPlayHost();
-        var atTaps = PlayWatching(host, 45, () => Background("FinishedCake").GameObject.ActiveSelf ? 1f : 0f);
+        var atTaps = host.PlayWatching(45, () => Background("FinishedCake").GameObject.ActiveSelf ? 1f : 0f);
         Assert.Equal(6, atTaps.Count(t => t.Name != "Cupcake" && t.Name != "Cherries" && t.Name != "Croissant"));
         Assert.All(atTaps, t => Assert.Equal(0f, t.Value));
         Assert.True(Background("FinishedCake").GameObject.ActiveSelf, "the cake never appeared on its stand");
-    }
-
-    /// <summary>Plays one level strictly, reading <paramref name="probe"/> at every tap that hits an object.</summary>
-    private static List<(string Name, float Value)> PlayWatching(LevelPlayHost host, int level, Func<float> probe)
-    {
-        var seen = new List<(string, float)>();
-        GameController.PressExamined += OnPress;
-        AutoPlayer player;
-        try
-        {
-            player = host.Play(level, level);
-        }
-        finally
-        {
-            GameController.PressExamined -= OnPress;
-        }
-        var result = Assert.Single(player.Results);
-        Assert.True(result.Won, result.Describe() + " (active scene " + SceneManager.ActiveSceneName + ")");
-        return seen;
-
-        void OnPress(ObjectController? hit)
-        {
-            if (hit is not null) seen.Add((hit.GameObject.Name, probe()));
-        }
     }
 
     private static Transform Background(string path) => GameObject.Find("Background")!.Transform.Find(path)!;

@@ -15,7 +15,7 @@ public class Levels66And67StoryTests
     public void The_courier_drops_his_boxes_before_the_search_and_the_dog_stays_in_its_box_until_the_bone_is_found()
     {
         using var host = new LevelPlayHost();
-        var atTaps = PlayWatching(host, 66, () =>
+        var atTaps = host.PlayWatching(66, () =>
             (Foreground("Heap").GameObject.ActiveSelf ? 1f : 0f)
             + (Foreground("CarriedStack").GameObject.ActiveSelf ? 10f : 0f)
             + (TargetActive("Dog") ? 100f : 0f));
@@ -36,7 +36,7 @@ public class Levels66And67StoryTests
     public void Each_stubborn_cupboard_is_shut_when_its_find_is_tapped_and_open_at_the_end(string find, string door)
     {
         using var host = new LevelPlayHost();
-        var atTaps = PlayWatching(host, 67, () => Background(door).LocalScale.X);
+        var atTaps = host.PlayWatching(67, () => Background(door).LocalScale.X);
         var tap = atTaps.FindIndex(t => t.Name == find);
         Assert.True(tap >= 0, $"the {find} was never tapped");
         Assert.Equal(1f, atTaps[tap].Value, 3);
@@ -47,33 +47,9 @@ public class Levels66And67StoryTests
     public void The_spring_clean_leaves_no_smudge_or_cobweb_behind()
     {
         using var host = new LevelPlayHost();
-        PlayWatching(host, 67, () => 0f);
+        host.PlayWatching(67, () => 0f);
         foreach (var dirt in new[] { "Dirt/Smudge1", "Dirt/Smudge2", "Dirt/DustPile", "Dirt/FloorMark", "Window/Web", "CobwebTop" })
             Assert.Equal(0f, Background(dirt).GameObject.GetComponent<SpriteRenderer>()!.Color.A, 3);
-    }
-
-    /// <summary>Plays one level strictly, reading <paramref name="probe"/> at every tap that hits an object.</summary>
-    private static List<(string Name, float Value)> PlayWatching(LevelPlayHost host, int level, Func<float> probe)
-    {
-        var seen = new List<(string, float)>();
-        GameController.PressExamined += OnPress;
-        AutoPlayer player;
-        try
-        {
-            player = host.Play(level, level);
-        }
-        finally
-        {
-            GameController.PressExamined -= OnPress;
-        }
-        var result = Assert.Single(player.Results);
-        Assert.True(result.Won, result.Describe() + " (active scene " + SceneManager.ActiveSceneName + ")");
-        return seen;
-
-        void OnPress(ObjectController? hit)
-        {
-            if (hit is not null) seen.Add((hit.GameObject.Name, probe()));
-        }
     }
 
     private static Transform Background(string path) => GameObject.Find("Background")!.Transform.Find(path)!;

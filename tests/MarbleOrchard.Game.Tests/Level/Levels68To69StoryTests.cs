@@ -14,11 +14,11 @@ public class Levels68To69StoryTests
     public void The_hotel_curtains_stay_shut_until_everything_is_found_and_the_bellhop_comes_only_for_the_bell()
     {
         using var host = new LevelPlayHost();
-        var taps = PlayWatching(host, 68, () => (Curtain: Background("CurtainL").LocalScale.X, Bellhop: Background("Bellhop").GameObject.ActiveSelf));
+        var taps = host.PlayWatching(68, () => (Curtain: Background("CurtainL").LocalScale.X, Bellhop: Background("Bellhop").GameObject.ActiveSelf));
         var bell = taps.FindIndex(t => t.Name == "Bell");
         Assert.True(bell >= 0, "the bell was never tapped");
-        Assert.All(taps, t => Assert.Equal(1f, t.Seen.Curtain, 3));
-        Assert.All(taps.Take(bell + 1), t => Assert.False(t.Seen.Bellhop, $"the bellhop stood at the door when {t.Name} was tapped"));
+        Assert.All(taps, t => Assert.Equal(1f, t.Value.Curtain, 3));
+        Assert.All(taps.Take(bell + 1), t => Assert.False(t.Value.Bellhop, $"the bellhop stood at the door when {t.Name} was tapped"));
         Assert.True(Background("CurtainL").LocalScale.X < 0.5f && Background("CurtainR").LocalScale.X < 0.5f, "the curtains never opened");
         Assert.False(Background("Bellhop").GameObject.ActiveSelf, "the bellhop never left");
         Assert.Equal(1f, Background("DoorPivot").LocalScale.X, 3);
@@ -28,41 +28,17 @@ public class Levels68To69StoryTests
     public void The_call_stays_frozen_until_the_reset_pin_from_the_drawer_resets_the_router()
     {
         using var host = new LevelPlayHost();
-        var taps = PlayWatching(host, 69, () => (Green: Green(), Frozen: Background("FrozenFace").GameObject.ActiveSelf));
+        var taps = host.PlayWatching(69, () => (Green: Green(), Frozen: Background("FrozenFace").GameObject.ActiveSelf));
         var names = taps.Select(t => t.Name).ToList();
         var pin = names.IndexOf("Pin");
         Assert.True(pin > names.IndexOf("Plug") && pin > names.IndexOf("Phone"), "the pin came out before the plug and the phone were found: " + string.Join(",", names));
-        Assert.All(taps.Take(pin + 1), t => Assert.True(t.Seen.Green == 0 && t.Seen.Frozen, $"the router was already reset when {t.Name} was tapped"));
+        Assert.All(taps.Take(pin + 1), t => Assert.True(t.Value.Green == 0 && t.Value.Frozen, $"the router was already reset when {t.Name} was tapped"));
         Assert.Equal(4, Green());
         for (var i = 0; i < 4; i++) Assert.False(Background("LedRed" + i).GameObject.ActiveSelf, "a red light is still on");
         Assert.False(Background("FrozenFace").GameObject.ActiveSelf, "the call is still frozen");
         Assert.True(Background("CallFace").GameObject.ActiveSelf && Background("BarsFull").GameObject.ActiveSelf);
 
         static int Green() => Enumerable.Range(0, 4).Count(i => Background("LedGreen" + i).GameObject.ActiveSelf);
-    }
-
-    /// <summary>Plays one level strictly, reading <paramref name="probe"/> at every tap that hits an object.</summary>
-    private static List<(string Name, T Seen)> PlayWatching<T>(LevelPlayHost host, int level, Func<T> probe)
-    {
-        var seen = new List<(string, T)>();
-        GameController.PressExamined += OnPress;
-        AutoPlayer player;
-        try
-        {
-            player = host.Play(level, level);
-        }
-        finally
-        {
-            GameController.PressExamined -= OnPress;
-        }
-        var result = Assert.Single(player.Results);
-        Assert.True(result.Won, result.Describe() + " (active scene " + SceneManager.ActiveSceneName + ")");
-        return seen;
-
-        void OnPress(ObjectController? hit)
-        {
-            if (hit is not null) seen.Add((hit.GameObject.Name, probe()));
-        }
     }
 
     private static Transform Background(string path) => GameObject.Find("Background")!.Transform.Find(path)!;

@@ -27,23 +27,14 @@ public sealed class EnterKey : Behaviour
     {
         var events = EventSystem.Current;
         if (events is null || !events.IsActiveAndEnabled) return;
-        if (DesktopStoreDialog.Current is { } store)
-        {
-            store.Choose(DesktopStoreDialog.Choice.Buy);
-            return;
-        }
-        if (DesktopAdOverlay.Current is { } advert)
-        {
-            advert.Close();
-            return;
-        }
+        if (WindowKeys.AnswerTopDialogue(DesktopStoreDialog.Choice.Buy)) return;
         foreach (var view in WindowStack.TopFirst())
         {
             if (view is LoadingView or FadeView) return;
             if (SelectionInside(events, view)) return;
             if (EnterButtons.Of(view) is { } button)
             {
-                ExecuteEvents.ExecuteHierarchy<IPointerClickHandler>(button, h => h.OnPointerClick(new PointerEventData(events)));
+                WindowKeys.Click(events, button);
                 return;
             }
             // A window without a main button still has the keyboard: Enter does not reach the ones beneath.

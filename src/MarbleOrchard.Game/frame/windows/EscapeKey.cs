@@ -26,31 +26,17 @@ public sealed class EscapeKey : Behaviour
     {
         var events = EventSystem.Current;
         if (events is null || !events.IsActiveAndEnabled) return;
-        if (DesktopStoreDialog.Current is { } store)
-        {
-            store.Choose(DesktopStoreDialog.Choice.Cancel);
-            return;
-        }
-        if (DesktopAdOverlay.Current is { } advert)
-        {
-            // Before its close button shows, an advert cannot be left; Esc does not skip it either.
-            advert.Close();
-            return;
-        }
+        if (WindowKeys.AnswerTopDialogue(DesktopStoreDialog.Choice.Cancel)) return;
         foreach (var view in WindowStack.TopFirst())
         {
             if (view is LoadingView or FadeView) return;
             if (EscapeButtons.Of(view) is { } button)
             {
-                Click(events, button);
+                WindowKeys.Click(events, button);
                 return;
             }
         }
         if (UIManager.IsActiveWindow<GameView>() || UIManager.IsActiveWindow<StartView>())
             UIManager.OpenWindow<SettingView>(-1);
     }
-
-    /// <summary>The same click a tap on the button delivers, sound and all.</summary>
-    private static void Click(EventSystem events, GameObject button) =>
-        ExecuteEvents.ExecuteHierarchy<IPointerClickHandler>(button, h => h.OnPointerClick(new PointerEventData(events)));
 }
