@@ -75,6 +75,17 @@ public sealed class MissingLevelSceneTests
         Assert.Equal(entered, PlayableLevels.Fallback(stored));
     }
 
+    [Theory]
+    // Playable levels, the last of the unbroken run from level 1.
+    [InlineData(new[] { 1, 2, 3, 5 }, 3)]
+    [InlineData(new[] { 2, 3 }, 1)]
+    public void The_unbroken_run_of_playable_levels_ends_at_the_first_gap(int[] playable, int last)
+    {
+        using var host = new ScreenHost();
+        host.WriteLevelScenes(playable);
+        Assert.Equal(last, PlayableLevels.LastOfUnbrokenRun());
+    }
+
     [Fact]
     public void Without_any_playable_level_the_index_is_left_alone()
     {

@@ -23,6 +23,14 @@ public static class PlayableLevels
         return SceneManager.SceneExists(scene) && !BrokenLevels.IsBroken(scene);
     }
 
+    /// <summary>The last level of the unbroken run from level 1 that this build can enter (at least 1).</summary>
+    public static int LastOfUnbrokenRun()
+    {
+        var last = 0;
+        while (last < ConstantDefine.MaxLevelCount && CanLoad(last + 1)) last++;
+        return Math.Max(1, last);
+    }
+
     /// <summary>
     /// The level to enter instead of one that cannot load: the nearest playable level below it (the one the
     /// player came from), else the first playable level; null when the build holds no level at all.

@@ -29,7 +29,7 @@ internal static class FrameWorkBench
 
     public static BenchFigure Measure(CommandLine line)
     {
-        var (first, last) = line.Levels ?? (1, LastPlayableLevel());
+        var (first, last) = line.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun());
         if (Environment.GetEnvironmentVariable(PlayOnceVariable) == "1")
         {
             var played = PlayLevels(line, first, last);
@@ -39,14 +39,6 @@ internal static class FrameWorkBench
         var runs = new List<List<LevelFrames>>();
         for (var run = 0; run < Runs; run++) runs.Add(PlayInFreshProcess(first, last));
         return Figure(first, last, runs);
-    }
-
-    /// <summary>The last level of the unbroken run from level 1 whose scenes are there.</summary>
-    private static int LastPlayableLevel()
-    {
-        var last = 0;
-        while (LevelTemplate.Tem(last + 1)?.SceneName is { } scene && SceneManager.SceneExists(scene)) last++;
-        return Math.Max(1, last);
     }
 
     /// <summary>The frame times of one level's play.</summary>

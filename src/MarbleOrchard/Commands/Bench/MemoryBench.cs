@@ -80,14 +80,7 @@ internal static class MemoryBench
             levels.Count, Runs, levels.Min(l => l.MiB), levels.Max(l => l.MiB), firstEnd.Level, firstEnd.MiB, lastEnd.Level, lastEnd.MiB, perLevel);
     }
 
-    private static (int First, int Last) Levels(CommandLine line)
-    {
-        if (line.Levels is { } chosen) return chosen;
-        var last = 1;
-        for (var level = 1; level <= ConstantDefine.MaxLevelCount; level++)
-            if (SceneManager.SceneExists(PlayableLevels.SceneNameOf(level))) last = level;
-        return (1, last);
-    }
+    private static (int First, int Last) Levels(CommandLine line) => line.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun());
 
     private static (List<(int Level, double MiB)> Levels, double Peak) PlayGame(CommandLine line, int first, int last)
     {
