@@ -8,7 +8,8 @@ namespace MarbleOrchard.Game.Frame;
 /// Draws every text of the interface at the chosen text size (100, 125 or 150 %). Each text keeps its design
 /// size; above 100 % it is drawn at up to the larger size and best fit shrinks it, never below its design size,
 /// where its box is too small, so a label never spills out of its button or bubble. Lives on the interface
-/// root and looks at the texts beneath it every frame (new windows and list entries are caught as they come).
+/// root and looks at the texts beneath it in every frame in which something changed (new windows and list
+/// entries are caught as they come).
 /// </summary>
 public sealed class InterfaceTextSize : Behaviour
 {
@@ -19,6 +20,7 @@ public sealed class InterfaceTextSize : Behaviour
     private readonly List<Text> texts = new();
     private float appliedScale = 1f;
     private bool everScaled;
+    private long lookedAt = -1;
 
     protected override void LateUpdate() => ApplyBelow(Transform, AccessibilitySettings.TextScale);
 
@@ -29,6 +31,8 @@ public sealed class InterfaceTextSize : Behaviour
         if (scale <= 1f && !everScaled) return;
         everScaled = true;
         var rescale = scale != appliedScale;
+        // No object was shown, hidden, added or changed since the last look: every text is sized already.
+        if (!rescale && ChangeStamp.Value == lookedAt) return;
         appliedScale = scale;
         texts.Clear();
         Collect(root, texts);
@@ -37,6 +41,7 @@ public sealed class InterfaceTextSize : Behaviour
             if (!rescale && applied.TryGetValue(text, out var at) && (float)at == scale) continue;
             Apply(text, scale);
         }
+        lookedAt = ChangeStamp.Value;
     }
 
     private static void Collect(Transform t, List<Text> into)
