@@ -16,7 +16,7 @@ internal static class DrawRatioBench
     public static BenchFigure Measure(CommandLine line)
     {
         if (!DisplayGuard.TryFindDisplay(out var reason))
-            return new BenchFigure(Name, double.NaN, double.NaN, double.NaN, "×", Goal, $"needs a window: {reason}", SecondGoalMet: false);
+            return BenchSuite.NotMeasured(Name, $"needs a window: {reason}", "×", Goal);
         var result = RenderBenchmark.Run(MarbleOrchard.Engine.Assets.Resources.Root, output: TextWriter.Null);
         var detail = string.Format(CultureInfo.InvariantCulture, "{0} rounds of alternating 20-frame blocks; engine {1:0.###} ms a frame, bare raylib {2:0.###} ms",
             result.Ratios.Count, result.EngineMeanMs, result.BareMeanMs);
