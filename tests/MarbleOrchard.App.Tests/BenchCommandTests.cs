@@ -1,8 +1,10 @@
 using MarbleOrchard.App.Commands;
 using MarbleOrchard.App.Commands.Bench;
+using MarbleOrchard.App.Tests.Support;
 
 namespace MarbleOrchard.App.Tests;
 
+[Collection(ProcessWide.Name)]
 public class BenchCommandTests
 {
     [Fact]
