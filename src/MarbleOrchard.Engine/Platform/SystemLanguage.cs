@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 namespace MarbleOrchard.Engine.Platform;
 
 /// <summary>The languages a device can report (the usual engine set).</summary>
@@ -12,7 +13,7 @@ public enum SystemLanguage
 
 internal static class LanguageDetection
 {
-    private static readonly Dictionary<string, SystemLanguage> ByIsoCode = new()
+    private static readonly FrozenDictionary<string, SystemLanguage> ByIsoCode = new Dictionary<string, SystemLanguage>
     {
         ["af"] = SystemLanguage.Afrikaans, ["ar"] = SystemLanguage.Arabic, ["eu"] = SystemLanguage.Basque,
         ["be"] = SystemLanguage.Belarusian, ["bg"] = SystemLanguage.Bulgarian, ["ca"] = SystemLanguage.Catalan,
@@ -29,7 +30,7 @@ internal static class LanguageDetection
         ["es"] = SystemLanguage.Spanish, ["sv"] = SystemLanguage.Swedish, ["th"] = SystemLanguage.Thai,
         ["tr"] = SystemLanguage.Turkish, ["uk"] = SystemLanguage.Ukrainian, ["vi"] = SystemLanguage.Vietnamese,
         ["hi"] = SystemLanguage.Hindi,
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>The language of a culture name ("zh-CN", "de_DE.UTF-8"); English when it names none we know.</summary>
     public static SystemLanguage FromCultureName(string? name)

@@ -91,7 +91,7 @@ public sealed class DrawList
     }
 
     // A field, not a span literal: unoptimised builds would make a new array for the literal on every quad.
-    private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
+    private static ReadOnlySpan<int> QuadIndices => [0, 1, 2, 0, 2, 3];
 
     /// <summary>Triangles from vertices with indices local to <paramref name="vertices"/>.</summary>
     public void Triangles(Texture2D? texture, Material? material, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)

@@ -5,14 +5,28 @@ namespace MarbleOrchard.Engine.Rendering.Shapes;
 
 /// <summary>
 /// Turns outlines in target pixels into triangles with a soft fringe one device pixel wide, which gives
-/// anti-aliased edges without multisampling. Buffers are reused between calls (main thread only).
+/// anti-aliased edges without multisampling. Buffers are reused between calls on the same thread (worlds on
+/// other threads draw too).
 /// </summary>
 public static class ShapeTessellator
 {
     private const float MiterLimit = 4f;
-    private static readonly List<Vertex> Verts = new();
-    private static readonly List<int> Idx = new();
-    private static readonly List<Vector2> Offset = new();
+
+    private sealed class Buffers
+    {
+        public readonly List<Vertex> Verts = new();
+        public readonly List<int> Idx = new();
+        public readonly List<Vector2> Offset = new();
+        public int[] EarNext = new int[64];
+        public int[] EarPrev = new int[64];
+    }
+
+    [ThreadStatic] private static Buffers? buffers;
+
+    private static Buffers Scratch => buffers ??= new Buffers();
+    private static List<Vertex> Verts => Scratch.Verts;
+    private static List<int> Idx => Scratch.Idx;
+    private static List<Vector2> Offset => Scratch.Offset;
 
     /// <summary>Fills a closed outline (any winding; concave allowed, no self-crossings).</summary>
     public static void Fill(DrawList list, ReadOnlySpan<Vector2> path, ReadOnlySpan<Color> colors, bool convex, float fringe)
@@ -179,9 +193,6 @@ public static class ShapeTessellator
         return l < 1e-6f ? Vector2.Zero : new Vector2(d.Y / l, -d.X / l);
     }
 
-    private static int[] earNext = new int[64];
-    private static int[] earPrev = new int[64];
-
     /// <summary>
     /// Ear clipping into <see cref="Idx"/>; <paramref name="sign"/> is the winding (+1 counter-clockwise). The
     /// remaining corners form a ring of links, so clipping one costs nothing; each round clips the first ear in
@@ -190,7 +201,10 @@ public static class ShapeTessellator
     private static void Triangulate(ReadOnlySpan<Vector2> p, float sign)
     {
         var n = p.Length;
-        if (earNext.Length < n) { earNext = new int[n * 2]; earPrev = new int[n * 2]; }
+        var scratch = Scratch;
+        if (scratch.EarNext.Length < n) { scratch.EarNext = new int[n * 2]; scratch.EarPrev = new int[n * 2]; }
+        var earNext = scratch.EarNext;
+        var earPrev = scratch.EarPrev;
         for (var i = 0; i < n; i++) { earNext[i] = (i + 1) % n; earPrev[i] = (i - 1 + n) % n; }
         var first = 0;
         var count = n;
