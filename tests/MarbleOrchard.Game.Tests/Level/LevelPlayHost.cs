@@ -33,12 +33,7 @@ public sealed class LevelPlayHost : IDisposable
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend());
         SettingAsset.Reload();
-        ForgetLayerNames();
     }
-
-    /// <summary>Layer names are read once per process; make the next lookup read the current Resources folder.</summary>
-    public static void ForgetLayerNames() =>
-        typeof(Engine.Core.LayerNames).GetField("names", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, null);
 
     public EngineHost Host { get; }
 
@@ -94,7 +89,6 @@ public sealed class LevelPlayHost : IDisposable
     {
         Host.Dispose();
         UIManager.ResetForNewWorld();
-        ForgetLayerNames();
         Resources.Root = previousRoot;
         SettingAsset.Reload();
         SoundOutput.Current = new MemorySoundOutput();
