@@ -42,6 +42,9 @@ public sealed partial class World
 
     internal static void ClearCurrent(World world) => CurrentWorld.Clear(world);
 
+    /// <summary>True once its host closed it: it is nobody's current world any more.</summary>
+    internal bool HasEnded { get; set; }
+
     /// <summary>The host that runs this world (null for a world made without one).</summary>
     internal Hosting.EngineHost? Host { get; set; }
 
