@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Numerics;
 using System.Text.Json;
 using MarbleOrchard.Engine.Assets.Format;
@@ -13,7 +12,7 @@ namespace MarbleOrchard.Engine.Graph;
 /// </summary>
 public static class GraphFormat
 {
-    private static readonly FrozenSet<string> TypeKey = new[] { "type" }.ToFrozenSet(StringComparer.Ordinal);
+    private static readonly HashSet<string> TypeKey = new(StringComparer.Ordinal) { "type" };
 
     // Worlds on other threads wait here until every converter is in, rather than read a graph half-equipped.
     private static readonly Lazy<bool> Registration = new(InstallConverters);
@@ -144,11 +143,11 @@ public static class GraphFormat
         return parameter;
     }
 
-    private static readonly FrozenDictionary<string, Type> VariableTypes = new Dictionary<string, Type>
+    private static readonly IReadOnlyDictionary<string, Type> VariableTypes = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase)
     {
         ["bool"] = typeof(bool), ["int"] = typeof(int), ["float"] = typeof(float), ["string"] = typeof(string),
         ["Vector2"] = typeof(Vector2), ["Vector3"] = typeof(Vector3), ["Color"] = typeof(Color), ["GameObject"] = typeof(GameObject),
-    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+    };
 
     private static object? ReadBlackboard(JsonElement value, Type type, ConversionContext context)
     {

@@ -101,10 +101,16 @@ public sealed class EngineHost : IDisposable
     private void RunOneFrame()
     {
         if (World.CurrentOrNull != World) World.MakeCurrent();
-        var dt = Backend.BeginFrame(World);
-        DrainMainThreadQueue();
-        World.RunFrame(dt);
-        Backend.Present(World);
+        // The backend's half of the frame (input before, drawing after) finds the world as fast as the frame does.
+        var outer = CurrentWorld.EnterFrame(World);
+        try
+        {
+            var dt = Backend.BeginFrame(World);
+            DrainMainThreadQueue();
+            World.RunFrame(dt);
+            Backend.Present(World);
+        }
+        finally { CurrentWorld.LeaveFrame(outer); }
         FramesRun++;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using MarbleOrchard.Engine.Diagnostics;
 
 namespace MarbleOrchard.Engine.Net;
@@ -6,7 +5,7 @@ namespace MarbleOrchard.Engine.Net;
 /// <summary>Standard reason phrases, so error texts do not depend on what a server chose to send.</summary>
 internal static class ReasonPhrases
 {
-    private static readonly FrozenDictionary<int, string> Known = new Dictionary<int, string>
+    private static readonly IReadOnlyDictionary<int, string> Known = new Dictionary<int, string>
     {
         [100] = "Continue", [101] = "Switching Protocols",
         [200] = "OK", [201] = "Created", [202] = "Accepted", [203] = "Non-Authoritative Information",
@@ -25,7 +24,7 @@ internal static class ReasonPhrases
         [500] = "Internal Server Error", [501] = "Not Implemented", [502] = "Bad Gateway", [503] = "Service Unavailable",
         [504] = "Gateway Timeout", [505] = "HTTP Version Not Supported", [507] = "Insufficient Storage",
         [511] = "Network Authentication Required",
-    }.ToFrozenDictionary();
+    };
 
     /// <summary>A server's own phrase for an unknown status is shown only this long.</summary>
     public const int MaxServerPhrase = 60;

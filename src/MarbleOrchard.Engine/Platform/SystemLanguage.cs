@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 namespace MarbleOrchard.Engine.Platform;
 
 /// <summary>The languages a device can report (the usual engine set).</summary>
@@ -13,7 +12,7 @@ public enum SystemLanguage
 
 internal static class LanguageDetection
 {
-    private static readonly FrozenDictionary<string, SystemLanguage> ByIsoCode = new Dictionary<string, SystemLanguage>
+    private static readonly IReadOnlyDictionary<string, SystemLanguage> ByIsoCode = new Dictionary<string, SystemLanguage>
     {
         ["af"] = SystemLanguage.Afrikaans, ["ar"] = SystemLanguage.Arabic, ["eu"] = SystemLanguage.Basque,
         ["be"] = SystemLanguage.Belarusian, ["bg"] = SystemLanguage.Bulgarian, ["ca"] = SystemLanguage.Catalan,
@@ -30,7 +29,7 @@ internal static class LanguageDetection
         ["es"] = SystemLanguage.Spanish, ["sv"] = SystemLanguage.Swedish, ["th"] = SystemLanguage.Thai,
         ["tr"] = SystemLanguage.Turkish, ["uk"] = SystemLanguage.Ukrainian, ["vi"] = SystemLanguage.Vietnamese,
         ["hi"] = SystemLanguage.Hindi,
-    }.ToFrozenDictionary();
+    };
 
     /// <summary>The language of a culture name ("zh-CN", "de_DE.UTF-8"); English when it names none we know.</summary>
     public static SystemLanguage FromCultureName(string? name)

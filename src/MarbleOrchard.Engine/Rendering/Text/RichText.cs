@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using MarbleOrchard.Engine.Mathematics;
 
 namespace MarbleOrchard.Engine.Rendering.Text;
@@ -10,12 +9,12 @@ namespace MarbleOrchard.Engine.Rendering.Text;
 /// </summary>
 public static class RichText
 {
-    private static readonly FrozenDictionary<string, Color> Named = new Dictionary<string, Color>
+    private static readonly IReadOnlyDictionary<string, Color> Named = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = Color.White, ["black"] = Color.Black, ["red"] = Color.Red, ["green"] = Color.Green,
         ["blue"] = Color.Blue, ["yellow"] = Color.Yellow, ["grey"] = Color.Gray, ["gray"] = Color.Gray,
         ["orange"] = new(1f, 0.65f, 0f), ["purple"] = new(0.5f, 0f, 0.5f), ["cyan"] = new(0f, 1f, 1f), ["magenta"] = new(1f, 0f, 1f),
-    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+    };
 
     /// <summary>Calls <paramref name="emit"/> for each rune with the colour in force there.</summary>
     public static void Parse(string text, Color baseColor, bool richText, Action<int, Color> emit)

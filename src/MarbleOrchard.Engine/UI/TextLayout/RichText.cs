@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Text;
 using MarbleOrchard.Engine.Mathematics;
 
@@ -14,14 +13,14 @@ public readonly record struct StyledSpan(string Text, Color? Color, string? Link
 /// </summary>
 public static class RichText
 {
-    private static readonly FrozenDictionary<string, Color> Names = new Dictionary<string, Color>
+    private static readonly IReadOnlyDictionary<string, Color> Names = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = new Color(1, 0, 0), ["green"] = new Color(0, 0.5f, 0), ["lime"] = new Color(0, 1, 0),
         ["blue"] = new Color(0, 0, 1), ["white"] = Color.White, ["black"] = Color.Black,
         ["yellow"] = new Color(1, 1, 0), ["orange"] = new Color(1, 0.647f, 0), ["grey"] = new Color(0.5f, 0.5f, 0.5f),
         ["gray"] = new Color(0.5f, 0.5f, 0.5f), ["cyan"] = new Color(0, 1, 1), ["magenta"] = new Color(1, 0, 1),
         ["purple"] = new Color(0.5f, 0, 0.5f), ["brown"] = new Color(0.647f, 0.165f, 0.165f),
-    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+    };
 
     public static List<StyledSpan> Parse(string text, bool richText = true)
     {
