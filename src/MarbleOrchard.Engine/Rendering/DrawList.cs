@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using MarbleOrchard.Engine.Mathematics;
@@ -88,12 +87,11 @@ public sealed class DrawList
         v[1] = new Vertex(br, new Vector2(uv.XMax, uv.YMin), color);
         v[2] = new Vertex(tr, new Vector2(uv.XMax, uv.YMax), color);
         v[3] = new Vertex(tl, new Vector2(uv.XMin, uv.YMax), color);
-        AddIndices(texture, material, start, QuadIndices.AsSpan());
+        AddIndices(texture, material, start, QuadIndices);
     }
 
     // A field, not a span literal: unoptimised builds would make a new array for the literal on every quad.
-    // Read-only and built once: a span over constant data costs a reflection object per call in unoptimised code.
-    private static readonly ImmutableArray<int> QuadIndices = [0, 1, 2, 0, 2, 3];
+    private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
 
     /// <summary>Triangles from vertices with indices local to <paramref name="vertices"/>.</summary>
     public void Triangles(Texture2D? texture, Material? material, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
