@@ -1,5 +1,5 @@
-using MarbleOrchard.App.Commands;
-using MarbleOrchard.App.Commands.Bench;
+using MarbleOrchard.Benchmarks;
+using BenchCommand = MarbleOrchard.App.Commands.BenchCommand;
 
 namespace MarbleOrchard.App.Tests;
 
@@ -16,7 +16,7 @@ public class BenchCommandTests
         };
         var output = new StringWriter();
 
-        var code = BenchSuite.RunAll(CommandRun.Line("bench"), output, figures);
+        var code = BenchSuite.RunAll(BenchCommand.ContextOf(CommandRun.Line("bench")), output, figures);
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(4, lines.Length);
@@ -43,10 +43,10 @@ public class BenchCommandTests
         var data = Path.Combine(Path.GetTempPath(), "mo-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var asked = GameProcess.Run(new Dictionary<string, string?> { [StartupBench.ReportVariable] = "1" }, "--headless", "--frames", "1", "--data-dir", data);
+            var asked = GameProcess.Run(new Dictionary<string, string?> { [FirstFrameReport.Variable] = "1" }, "--headless", "--frames", "1", "--data-dir", data);
             Assert.Equal(0, asked.ExitCode);
             Assert.Contains("first-frame", asked.Output);
-            var player = GameProcess.Run(new Dictionary<string, string?> { [StartupBench.ReportVariable] = null }, "--headless", "--frames", "1", "--data-dir", data);
+            var player = GameProcess.Run(new Dictionary<string, string?> { [FirstFrameReport.Variable] = null }, "--headless", "--frames", "1", "--data-dir", data);
             Assert.DoesNotContain("first-frame", player.Output);
         }
         finally

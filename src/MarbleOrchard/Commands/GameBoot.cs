@@ -13,6 +13,7 @@ internal static class GameBoot
             ForceLog = line.Log,
         };
         options.ComponentAssemblies.Add(MarbleOrchard.Game.GameAssembly.Assembly);
+        options.ComponentAssemblies.Add(MarbleOrchard.Demos.DemoAssembly.Assembly);
         var host = new EngineHost(options, backend);
         DebugOption.Apply(line);
         MarbleOrchard.Game.Frame.SoundOutput.Current = new MarbleOrchard.Game.Frame.EngineSoundOutput();

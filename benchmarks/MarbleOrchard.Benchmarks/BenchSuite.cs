@@ -1,11 +1,11 @@
 using System.Globalization;
 
-namespace MarbleOrchard.App.Commands.Bench;
+namespace MarbleOrchard.Benchmarks;
 
 /// <summary>The six figures of `bench`, in the order they run, and the tally of goals met.</summary>
 internal static class BenchSuite
 {
-    internal sealed record Entry(string Name, Func<CommandLine, BenchFigure> Measure);
+    internal sealed record Entry(string Name, Func<BenchContext, BenchFigure> Measure);
 
     public static readonly IReadOnlyList<Entry> Figures = new Entry[]
     {
@@ -22,15 +22,15 @@ internal static class BenchSuite
     public static Entry? Find(string name) => Figures.FirstOrDefault(f => f.Name == name);
 
     /// <summary>Measures every figure, one line each, then "bench: K of 6 goals met"; exit code 0 only when all were.</summary>
-    public static int RunAll(CommandLine line, TextWriter output) => RunAll(line, output, Figures);
+    public static int RunAll(BenchContext context, TextWriter output) => RunAll(context, output, Figures);
 
-    internal static int RunAll(CommandLine line, TextWriter output, IReadOnlyList<Entry> figures)
+    internal static int RunAll(BenchContext context, TextWriter output, IReadOnlyList<Entry> figures)
     {
         var met = 0;
         foreach (var entry in figures)
         {
             BenchFigure figure;
-            try { figure = entry.Measure(line); }
+            try { figure = entry.Measure(context); }
             catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
             {
                 figure = NotMeasured(entry.Name, e.Message);
