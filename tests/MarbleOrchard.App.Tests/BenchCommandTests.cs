@@ -54,4 +54,12 @@ public class BenchCommandTests
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_figure_taken_in_fresh_processes_starts_this_program_again_not_the_benchmarks_library()
+    {
+        var run = GameProcess.Run(new Dictionary<string, string?>(), "bench", "frame", "--levels", "1-1");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"^game work per frame: [0-9.]+ ms .*level 1, the busiest of 1-1, first play in 3 fresh processes", run.Output.Trim());
+    }
 }
