@@ -62,4 +62,13 @@ public class BenchCommandTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Matches(@"^game work per frame: [0-9.]+ ms .*level 1, the busiest of 1-1, first play in 3 fresh processes", run.Output.Trim());
     }
+
+    [Fact]
+    public void The_drawing_figure_alone_without_a_display_says_why_and_exits_as_a_window_run_does()
+    {
+        var run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = ":87", ["WAYLAND_DISPLAY"] = null }, "bench", "render");
+        Assert.Equal(MarbleOrchard.App.Commands.PlayCommand.NoDisplayExitCode, run.ExitCode);
+        Assert.StartsWith("drawing ÷ bare raylib: ", run.Output.Trim());
+        Assert.Contains("NOT met [not measured: needs a window: no display", run.Output);
+    }
 }
