@@ -6,22 +6,25 @@ namespace MarbleOrchard.Benchmarks;
 /// </summary>
 public static class BenchCommand
 {
-    public static int Run(IReadOnlyList<string> arguments, BenchContext context)
+    public static int Run(IReadOnlyList<string> arguments, BenchContext context) => Run(arguments, context, BenchSuite.Figures);
+
+    internal static int Run(IReadOnlyList<string> arguments, BenchContext context, IReadOnlyList<BenchSuite.Entry> figures)
     {
         if (arguments.Count > 1)
         {
             Console.Error.WriteLine($"bench takes one figure's name at most, not '{string.Join(' ', arguments)}'");
             return 64;
         }
-        if (arguments.Count == 0) return BenchSuite.RunAll(context, Console.Out);
+        if (arguments.Count == 0) return BenchSuite.RunAll(context, Console.Out, figures);
         var name = arguments[0];
-        if (BenchSuite.Find(name) is not { } entry)
+        if (figures.FirstOrDefault(f => f.Name == name) is not { } entry)
         {
-            Console.Error.WriteLine($"unknown benchmark '{name}' ({string.Join(", ", BenchSuite.Names)})");
+            Console.Error.WriteLine($"unknown benchmark '{name}' ({string.Join(", ", figures.Select(f => f.Name))})");
             return 64;
         }
-        var figure = entry.Measure(context);
+        var (figure, failed) = BenchSuite.Measure(entry, context);
         Console.WriteLine(figure);
+        if (failed) return 1;
         // Without a window the drawing figure cannot be taken at all: said as a window run says it.
         return name == "render" && double.IsNaN(figure.Median) ? context.NoDisplayExitCode : 0;
     }

@@ -19,8 +19,6 @@ internal static class BenchSuite
 
     public static IEnumerable<string> Names => Figures.Select(f => f.Name);
 
-    public static Entry? Find(string name) => Figures.FirstOrDefault(f => f.Name == name);
-
     /// <summary>Measures every figure, one line each, then "bench: K of 6 goals met"; exit code 0 only when all were.</summary>
     public static int RunAll(BenchContext context, TextWriter output) => RunAll(context, output, Figures);
 
@@ -29,18 +27,23 @@ internal static class BenchSuite
         var met = 0;
         foreach (var entry in figures)
         {
-            BenchFigure figure;
-            try { figure = entry.Measure(context); }
-            catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
-            {
-                figure = NotMeasured(entry.Name, e.Message);
-            }
+            var (figure, _) = Measure(entry, context);
             output.WriteLine(figure);
             output.Flush();
             if (figure.Met) met++;
         }
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: {0} of {1} goals met", met, figures.Count));
         return met == figures.Count ? 0 : 1;
+    }
+
+    /// <summary>Takes one figure; a run that failed (a child process that crashed or overran, a file it could not read) gives it as not measured.</summary>
+    internal static (BenchFigure Figure, bool Failed) Measure(Entry entry, BenchContext context)
+    {
+        try { return (entry.Measure(context), false); }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
+        {
+            return (NotMeasured(entry.Name, e.Message), true);
+        }
     }
 
     /// <summary>A figure that could not be taken (no window, a run that failed): shown with the reason, never met.</summary>

@@ -71,4 +71,16 @@ public class BenchCommandTests
         Assert.StartsWith("drawing ÷ bare raylib: ", run.Output.Trim());
         Assert.Contains("NOT met [not measured: needs a window: no display", run.Output);
     }
+
+    [Fact]
+    public void One_figure_whose_run_fails_is_shown_as_not_measured_and_fails_the_command()
+    {
+        var figures = new BenchSuite.Entry[] { new("broken", _ => throw new InvalidOperationException("a start-up run ended with exit code 139")) };
+        var context = BenchCommand.ContextOf(CommandRun.Line("bench"));
+
+        var (code, output) = CommandRun.Capture(() => Benchmarks.BenchCommand.Run(new[] { "broken" }, context, figures));
+
+        Assert.Equal(1, code);
+        Assert.Equal("broken: NaN  (min NaN, max NaN), goal <= 0 : NOT met [not measured: a start-up run ended with exit code 139]", output.Trim());
+    }
 }
