@@ -1,5 +1,3 @@
-using MarbleOrchard.Engine.Audio;
-using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Game.Frame;
 
@@ -11,10 +9,8 @@ public static class Voice
     public const string VoiceKey = "GameSetting_voice";
     public const string MusicKey = "GameSetting_music";
 
-    private static VoiceState S => World.Current.Service<VoiceState>();
-
     /// <summary>The sound key of the music asked for last; it starts again when music is switched back on.</summary>
-    public static string? CurrentMusicKey => S.CurrentMusicKey;
+    public static string? CurrentMusicKey { get; private set; }
 
     public static bool GetVoice() => GameSetting.GetConfig(VoiceKey, "1") == "1";
 
@@ -31,17 +27,17 @@ public static class Voice
     {
         GameSetting.SetConfig(MusicKey, able ? "1" : "0");
         if (!DoMusic) return;
-        if (!able) AudioSystem.Current.StopMusic();
+        if (!able) ZorbSound2D.StopMusic();
         else if (CurrentMusicKey is not null) StartMusic(CurrentMusicKey);
     }
 
     public static void PlayNewBgMusic(string soundKey)
     {
-        S.CurrentMusicKey = soundKey;
+        CurrentMusicKey = soundKey;
         if (GetMusic()) StartMusic(soundKey);
     }
 
-    public static void StopBgMusic() => AudioSystem.Current.StopMusic();
+    public static void StopBgMusic() => ZorbSound2D.StopMusic();
 
     private static void StartMusic(string soundKey)
     {
@@ -52,6 +48,8 @@ public static class Voice
             return;
         }
         var clip = Common.FindClip(row.Name.Split(':')[0]);
-        if (clip is not null) AudioSystem.Current.PlayMusic(ZorbSound2D.Clip(clip), row.IsLoop, row.Volume);
+        if (clip is not null) ZorbSound2D.PlayMusic(clip, row.IsLoop, row.Volume);
     }
+
+    internal static void Reset() => CurrentMusicKey = null;
 }

@@ -4,8 +4,8 @@ using MarbleOrchard.Engine.Audio;
 namespace MarbleOrchard.Game.Native;
 
 /// <summary>
-/// The 2D effect player: effects by id on the world's audio system. Clips are named by resource path
-/// ("Audio/win"); -1 is the game's "nothing played".
+/// The 2D sound player: effects by id and the background music on the world's audio system. Clips are named
+/// by resource path ("Audio/win"); -1 is the game's "nothing played".
 /// </summary>
 public static class ZorbSound2D
 {
@@ -25,6 +25,11 @@ public static class ZorbSound2D
 
     public static void StopAllEffect() => Audio.StopAllEffects();
 
+    /// <summary>Background music; the same clip already playing goes on undisturbed.</summary>
+    public static void PlayMusic(string clipPath, bool loop, float volume) => Audio.PlayMusic(Clip(clipPath), loop, Math.Clamp(volume, 0f, 1f));
+
+    public static void StopMusic() => Audio.StopMusic();
+
     /// <summary>The clip behind a resource path; null (and a logged error) when its file cannot be read.</summary>
-    internal static AudioClip? Clip(string clipPath) => Resources.Load<AudioClip>(clipPath);
+    private static AudioClip? Clip(string clipPath) => Resources.Load<AudioClip>(clipPath);
 }

@@ -98,6 +98,7 @@ public sealed class ConsentLaunchTests : IDisposable
         ZorbUtils.ResetConsentState();
         ConsentStartup.StartFlowOverride = null;
         Gdpr.pageNum = 1;
+        Voice.Reset();
     }
 
     public void Dispose()

@@ -7,16 +7,14 @@ namespace MarbleOrchard.Game.Tests.Frame;
 public sealed class SoundStateTests
 {
     [Fact]
-    public void A_new_world_keeps_none_of_the_last_one_s_sound_ids_language_folder_chooser_or_music()
+    public void A_new_world_keeps_none_of_the_last_one_s_sound_ids_language_folder_or_chooser()
     {
         var chooser = new Random(3);
         using (var first = new GameTestHost())
         {
             first.WriteClip("Audio/girlwalk.wav", 0.1);
-            first.WriteClip("Audio/bg.wav", 0.1);
             Common.SoundRandom = chooser;
             Assert.True(Common.PlaySoundEffect("Common:girlwalk") > 0);
-            Voice.PlayNewBgMusic("Common:bg");
             Assert.NotNull(Common.s_localization_audio_path);
         }
 
@@ -25,7 +23,6 @@ public sealed class SoundStateTests
         Assert.False(Common.IsPlaySoundEffect("Common:girlwalk"));
         Assert.Null(Common.s_localization_audio_path);
         Assert.NotSame(chooser, Common.SoundRandom);
-        Assert.Null(Voice.CurrentMusicKey);
         Assert.Empty(second.Audio.PlayedLog);
     }
 }

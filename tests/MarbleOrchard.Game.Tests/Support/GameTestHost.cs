@@ -26,10 +26,10 @@ public sealed class GameTestHost : IDisposable
         var options = new HostOptions { ResourcesRoot = ResourcesRoot, DataDirectory = DataDirectory, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend(frameSeconds));
-        Common.SoundRandom = new Random(7);
         Log.MessageReceived += Collect;
         CopyTables();
         if (settingsJson is not null) WriteAsset("SettingAsset.json", settingsJson);
+        Common.SoundRandom = new Random(7);
     }
 
     public string Folder { get; }
