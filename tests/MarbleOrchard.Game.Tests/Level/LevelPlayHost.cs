@@ -19,20 +19,11 @@ public sealed class LevelPlayHost : IDisposable
 
     public LevelPlayHost(string? resourcesRoot = null)
     {
-        EventListenerManager.Clear();
-        UIManager.ResetForNewWorld();
-        CurrentLevelDataManager.ResetForNewRun();
-        GameController.IsRunEffect = true;
-        SettingAsset.LanguageOverride = null;
         SoundOutput.Current = Sound;
         Common.ResetSoundState();
-        ScenesApiManager.ResetInResultData();
-        ScenesApiManager.ShowStartView = true;
-        AccessibilitySettings.OverrideForRun(null, null, null);
         var options = new HostOptions { ResourcesRoot = resourcesRoot ?? RepoPaths.Resources, DataDirectory = data, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend());
-        SettingAsset.Reload();
         ForgetLayerNames();
     }
 
@@ -93,10 +84,8 @@ public sealed class LevelPlayHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UIManager.ResetForNewWorld();
         ForgetLayerNames();
         Resources.Root = previousRoot;
-        SettingAsset.Reload();
         SoundOutput.Current = new MemorySoundOutput();
         try { Directory.Delete(data, recursive: true); }
         catch (IOException) { }

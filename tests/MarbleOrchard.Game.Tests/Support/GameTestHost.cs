@@ -78,18 +78,11 @@ public sealed class GameTestHost : IDisposable
 
     private void ResetGameState()
     {
-        EventListenerManager.Clear();
-        SettingAsset.Reload();
-        SettingAsset.LanguageOverride = null;
         SoundOutput.Current = Sound;
         Common.ResetSoundState();
         Common.SoundRandom = new Random(7);
-        ScenesApiManager.ResetInResultData();
-        ScenesApiManager.ShowStartView = true;
-        PlayerData.close_interstitial = 0;
         ZorbUtils.NetworkReachable = () => true;
         ZorbUtils.LocalNetworkReachable = () => true;
-        AccessibilitySettings.OverrideForRun(null, null, null);
     }
 
     public void Dispose()
@@ -97,7 +90,6 @@ public sealed class GameTestHost : IDisposable
         Log.MessageReceived -= Collect;
         Host.Dispose();
         Resources.Root = previousRoot;
-        SettingAsset.Reload();
         SoundOutput.Current = new MemorySoundOutput();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }

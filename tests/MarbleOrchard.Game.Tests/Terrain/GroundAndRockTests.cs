@@ -113,6 +113,7 @@ public class GroundAndRockTests
     [Fact]
     public void The_three_grounds_are_opaque_pictures_of_their_own_colour()
     {
+        using var host = new GameTestHost();
         var pictures = Enum.GetValues<GroundKind>().Select(GroundTextures.For).ToArray();
         Assert.Equal(3, pictures.Select(p => Convert.ToBase64String(p.Pixels)).Distinct().Count());
         Assert.All(pictures, p => Assert.True(Enumerable.Range(0, p.Width * p.Height).All(i => p.Pixels[i * 4 + 3] == 255)));
