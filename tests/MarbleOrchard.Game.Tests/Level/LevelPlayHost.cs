@@ -10,15 +10,17 @@ namespace MarbleOrchard.Game.Tests.Level;
 
 /// <summary>
 /// A headless host over the repository's real assets (or another Resources folder, such as the real assets
-/// with fixture scenes added), with the game's class-wide state reset.
+/// with fixture scenes added); its new world is a new game.
 /// </summary>
 public sealed class LevelPlayHost : IDisposable
 {
     private readonly string previousRoot = Resources.Root;
-    private readonly string data = Path.Combine(Path.GetTempPath(), "mo-level-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string data;
 
-    public LevelPlayHost(string? resourcesRoot = null)
+    /// <param name="dataDirectory">A data folder holding an earlier run's stored progress; a new empty one when null. Deleted with the host.</param>
+    public LevelPlayHost(string? resourcesRoot = null, string? dataDirectory = null)
     {
+        data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "mo-level-test-" + Guid.NewGuid().ToString("N"));
         SoundOutput.Current = Sound;
         Common.ResetSoundState();
         var options = new HostOptions { ResourcesRoot = resourcesRoot ?? RepoPaths.Resources, DataDirectory = data, LogToConsole = false };

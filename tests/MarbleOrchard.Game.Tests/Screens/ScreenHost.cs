@@ -10,7 +10,7 @@ namespace MarbleOrchard.Game.Tests.Screens;
 
 /// <summary>
 /// A game host whose Resources hold the real window templates of the screens, a plain interface root and
-/// empty level scenes, with the screens' class-wide state reset.
+/// empty level scenes, in a new world that is a new game.
 /// </summary>
 public sealed class ScreenHost : IDisposable
 {
