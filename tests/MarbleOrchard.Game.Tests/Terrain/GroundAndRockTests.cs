@@ -84,8 +84,7 @@ public class GroundAndRockTests
         Slab(new Vector2(-2.5f, -2.5f));
         Assert.True(DigArea.Contains(Vector2.Zero));
         TouchUtility.Enabled = false;
-        try { Assert.False(DigArea.Contains(Vector2.Zero)); }
-        finally { TouchUtility.Enabled = true; }
+        Assert.False(DigArea.Contains(Vector2.Zero));
     }
 
     [Theory]
