@@ -1,4 +1,5 @@
 using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Frame;
@@ -21,8 +22,6 @@ public sealed class LevelPlayHost : IDisposable
     public LevelPlayHost(string? resourcesRoot = null, string? dataDirectory = null)
     {
         data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "mo-level-test-" + Guid.NewGuid().ToString("N"));
-        SoundOutput.Current = Sound;
-        Common.ResetSoundState();
         var options = new HostOptions { ResourcesRoot = resourcesRoot ?? RepoPaths.Resources, DataDirectory = data, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend());
@@ -37,7 +36,7 @@ public sealed class LevelPlayHost : IDisposable
 
     /// <summary>Where this host keeps the player's stored progress.</summary>
     public string DataDirectory => data;
-    public MemorySoundOutput Sound { get; } = new();
+    public AudioSystem Audio => Host.World.Service<AudioSystem>();
 
     /// <summary>
     /// Boots the game and lets the automatic player play the levels, strictly unless told otherwise; the player's
@@ -88,7 +87,6 @@ public sealed class LevelPlayHost : IDisposable
         Host.Dispose();
         ForgetLayerNames();
         Resources.Root = previousRoot;
-        SoundOutput.Current = new MemorySoundOutput();
         try { Directory.Delete(data, recursive: true); }
         catch (IOException) { }
     }
