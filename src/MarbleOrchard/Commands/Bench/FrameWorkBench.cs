@@ -29,7 +29,7 @@ internal static class FrameWorkBench
 
     public static BenchFigure Measure(CommandLine line)
     {
-        var (first, last) = line.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun());
+        var (first, last) = line.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun(LevelTemplate.ReadCatalogue(Engine.Assets.Resources.Root)));
         if (Environment.GetEnvironmentVariable(PlayOnceVariable) == "1")
         {
             var played = PlayLevels(line, first, last);

@@ -80,7 +80,7 @@ internal static class MemoryBench
             levels.Count, Runs, levels.Min(l => l.MiB), levels.Max(l => l.MiB), firstEnd.Level, firstEnd.MiB, lastEnd.Level, lastEnd.MiB, perLevel);
     }
 
-    private static (int First, int Last) Levels(CommandLine line) => line.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun());
+    private static (int First, int Last) Levels(CommandLine line) => line.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun(LevelTemplate.ReadCatalogue(Engine.Assets.Resources.Root)));
 
     private static (List<(int Level, double MiB)> Levels, double Peak) PlayGame(CommandLine line, int first, int last)
     {
