@@ -1,7 +1,7 @@
 namespace MarbleOrchard.Engine.Core;
 
 /// <summary>A world's layer names, read on first use.</summary>
-public sealed class LayerNamesState
+internal sealed class LayerNamesState
 {
     internal string?[]? Names { get; set; }
 }

@@ -12,7 +12,6 @@ namespace MarbleOrchard.Engine.Core;
 /// </summary>
 public sealed partial class World
 {
-
     private readonly List<Behaviour> running = new();
     private readonly HashSet<Behaviour> runningSet = new();
     private readonly List<Behaviour> pendingStart = new();

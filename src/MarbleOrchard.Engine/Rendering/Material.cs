@@ -114,7 +114,7 @@ public sealed class RenderTexture : Texture2D
 }
 
 /// <summary>A world's pooled render textures (<see cref="RenderTexture.GetTemporary"/>).</summary>
-public sealed class TemporaryTextures
+internal sealed class TemporaryTextures
 {
     internal List<RenderTexture> Pool { get; } = new();
 }

@@ -42,7 +42,7 @@ public sealed class Shader(string name)
 }
 
 /// <summary>The shaders a world's backend could not compile.</summary>
-public sealed class ShaderFailures
+internal sealed class ShaderFailures
 {
     private readonly HashSet<string> names = new(StringComparer.Ordinal);
 

@@ -179,7 +179,7 @@ public sealed class Text : Graphic, ILayoutElement
 }
 
 /// <summary>A world's font for texts that name none (<see cref="Text.DefaultFont"/>).</summary>
-public sealed class TextDefaults
+internal sealed class TextDefaults
 {
     internal Font? Font { get; set; }
 }

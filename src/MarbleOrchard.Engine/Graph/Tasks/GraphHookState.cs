@@ -1,7 +1,7 @@
 namespace MarbleOrchard.Engine.Graph;
 
 /// <summary>What a world's game installed for the stock tasks and nodes to call.</summary>
-public sealed class GraphHookState
+internal sealed class GraphHookState
 {
     internal Action<string>? PlaySound { get; set; }
 
