@@ -73,8 +73,9 @@ public static class RenderingAssets
     {
         get
         {
-            foreach (var p in DefaultFontPaths)
-                if (Resources.Load<Font>(p) is { } f) return f;
+            // Indexed: asked by every text that names no font, every frame, so no enumerator is made.
+            for (var i = 0; i < DefaultFontPaths.Count; i++)
+                if (Resources.Load<Font>(DefaultFontPaths[i]) is { } f) return f;
             return null;
         }
     }
