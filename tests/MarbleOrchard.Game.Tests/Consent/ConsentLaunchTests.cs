@@ -16,12 +16,13 @@ public sealed class ConsentLaunchTests : IDisposable
     private readonly CollectorServer server = new();
     private readonly LevelPlayHost host;
     private readonly List<string> loads = new();
-    private readonly string firstLevel = LevelTemplate.Tem("1")!.SceneName;
+    private readonly string firstLevel;
 
     public ConsentLaunchTests()
     {
         ResetState();
         host = new LevelPlayHost();
+        firstLevel = LevelTemplate.Tem("1")!.SceneName;
         TelemetrySettings.TrackingUrlOverride = server.BaseUrl;
         TelemetrySettings.AppKeyOverride = "0123456789abcdef";
         ZorbUtils.NetworkReachable = () => true;
@@ -60,7 +61,7 @@ public sealed class ConsentLaunchTests : IDisposable
 
         Assert.Equal(Gdpr.SceneName, SceneManager.ActiveSceneName);
         Assert.DoesNotContain(firstLevel, loads);
-        Assert.Null(host.Sound.Music);
+        Assert.Null(host.Audio.CurrentMusic);
 
         Engine.Core.EngineObject.FindObjectOfType<Gdpr>()!.FirstPageAccept();
         Run(seconds: 4);
@@ -69,7 +70,7 @@ public sealed class ConsentLaunchTests : IDisposable
         Assert.Single(loads, firstLevel);
         Assert.Equal(1, LevelStarts());
         Assert.Equal("Common:bg", Voice.CurrentMusicKey);
-        Assert.NotNull(host.Sound.Music);
+        Assert.NotNull(host.Audio.CurrentMusic);
     }
 
     private void Run(double seconds)
@@ -98,7 +99,6 @@ public sealed class ConsentLaunchTests : IDisposable
         ZorbUtils.ResetConsentState();
         ConsentStartup.StartFlowOverride = null;
         Gdpr.pageNum = 1;
-        Voice.Reset();
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Frame;
@@ -10,41 +11,27 @@ namespace MarbleOrchard.Game.Tests.Level;
 
 /// <summary>
 /// A headless host over the repository's real assets (or another Resources folder, such as the real assets
-/// with fixture scenes added), with the game's class-wide state reset.
+/// with fixture scenes added); its new world is a new game.
 /// </summary>
 public sealed class LevelPlayHost : IDisposable
 {
     private readonly string previousRoot = Resources.Root;
-    private readonly string data = Path.Combine(Path.GetTempPath(), "mo-level-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string data;
 
-    public LevelPlayHost(string? resourcesRoot = null)
+    /// <param name="dataDirectory">A data folder holding an earlier run's stored progress; a new empty one when null. Deleted with the host.</param>
+    public LevelPlayHost(string? resourcesRoot = null, string? dataDirectory = null)
     {
-        EventListenerManager.Clear();
-        UIManager.ResetForNewWorld();
-        CurrentLevelDataManager.ResetForNewRun();
-        GameController.IsRunEffect = true;
-        SettingAsset.LanguageOverride = null;
-        SoundOutput.Current = Sound;
-        Common.ResetSoundState();
-        ScenesApiManager.ResetInResultData();
-        ScenesApiManager.ShowStartView = true;
-        AccessibilitySettings.OverrideForRun(null, null, null);
+        data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "mo-level-test-" + Guid.NewGuid().ToString("N"));
         var options = new HostOptions { ResourcesRoot = resourcesRoot ?? RepoPaths.Resources, DataDirectory = data, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend());
-        SettingAsset.Reload();
-        ForgetLayerNames();
     }
-
-    /// <summary>Layer names are read once per process; make the next lookup read the current Resources folder.</summary>
-    public static void ForgetLayerNames() =>
-        typeof(Engine.Core.LayerNames).GetField("names", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, null);
 
     public EngineHost Host { get; }
 
     /// <summary>Where this host keeps the player's stored progress.</summary>
     public string DataDirectory => data;
-    public MemorySoundOutput Sound { get; } = new();
+    public AudioSystem Audio => Host.World.Service<AudioSystem>();
 
     /// <summary>
     /// Boots the game and lets the automatic player play the levels, strictly unless told otherwise; the player's
@@ -93,11 +80,7 @@ public sealed class LevelPlayHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UIManager.ResetForNewWorld();
-        ForgetLayerNames();
         Resources.Root = previousRoot;
-        SettingAsset.Reload();
-        SoundOutput.Current = new MemorySoundOutput();
         try { Directory.Delete(data, recursive: true); }
         catch (IOException) { }
     }

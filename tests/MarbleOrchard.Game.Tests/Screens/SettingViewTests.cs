@@ -36,17 +36,17 @@ public sealed class SettingViewTests
     {
         using var host = new ScreenHost();
         var view = UIManager.OpenWindow<SettingView>(-1)!;
-        Assert.Empty(host.Game.Sound.Played);
+        Assert.Empty(host.Game.Audio.PlayedLog);
 
         host.Tap(view.VoiceToggle!.Transform);
         Assert.False(Voice.GetVoice());
         Assert.False(Background(view.VoiceToggle));
-        Assert.Empty(host.Game.Sound.Played);
+        Assert.Empty(host.Game.Audio.PlayedLog);
 
         host.Tap(view.VoiceToggle.Transform);
         Assert.True(Voice.GetVoice());
         Assert.True(Background(view.VoiceToggle));
-        Assert.Equal("Audio/button", host.Game.Sound.Played.Single().ClipPath);
+        Assert.Equal("Audio/button", host.Game.Audio.PlayedLog.Single().Clip);
     }
 
     [Fact]
@@ -99,6 +99,28 @@ public sealed class SettingViewTests
         Assert.Equal(1, PlayerData.CurrentLevelIndex);
         Assert.Equal("1061", OrvaneHelper.GetConfVersion());
         Assert.Equal(new[] { "FadeView" }, UIManager.ViewList.Keys); // only the fade over the scene switch
+    }
+
+    [Fact]
+    public void Switching_the_group_wipes_the_records_of_every_owner_on_disk_too()
+    {
+        using var host = new ScreenHost();
+        host.WriteLevelScenes(1);
+        PlayerData.CurrentLevelIndex = 30;
+        GameSetting.SetConfig("GameSetting_voice", "0");
+        GameSetting.SetConfig("IsAuthenticationSuccess", 1);
+        Prefs.SetInt("ADVERTISING", 1);
+        Prefs.SetString("OVJsonName", "{}+++");
+        Prefs.Save();
+        var view = UIManager.OpenWindow<SettingView>(-1)!;
+
+        view.ABTestChooser!.Value = 0;
+
+        Assert.Equal("1", GameSetting.GetConfig("GameSetting_voice", "1"));
+        var disk = new PreferenceStore(host.Game.PrefsFile);
+        foreach (var name in new[] { "CurrentLevelIndex", "GameSetting_voice", "IsAuthenticationSuccess", "ADVERTISING", "OVJsonName" })
+            Assert.False(disk.HasKey(name), name + " survived the switch");
+        Assert.Equal("1060", disk.GetString(SettingView.ConfVersionKey));
     }
 
     [Fact]
