@@ -11,9 +11,15 @@ namespace MarbleOrchard.Game.Telemetry;
 public sealed class AdjustEventHelper : Behaviour
 {
     public const string ObjectName = "__ADJUST_EVENT_HELPER__";
-    public static string PURCHASE_EVENT_TOKEN = "GOOGLE_PLAY_PURCHASE_TOKEN";
+    public const string PURCHASE_EVENT_TOKEN = "GOOGLE_PLAY_PURCHASE_TOKEN";
 
-    public static AdjustEventHelper? Instance { get; private set; }
+    private static AdjustEventHelperState S => World.Current.Service<AdjustEventHelperState>();
+
+    public static AdjustEventHelper? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     /// <summary>The app token (from the build settings; empty in this game).</summary>
     public static string AppToken => SettingAsset.Current.AdjustAppToken;

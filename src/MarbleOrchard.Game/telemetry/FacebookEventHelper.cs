@@ -15,7 +15,13 @@ public sealed class FacebookEventHelper : Behaviour
 {
     public const string ObjectName = "__FACEBOOK_EVENT_HELPER__";
 
-    public static FacebookEventHelper? Instance { get; private set; }
+    private static FacebookEventHelperState S => World.Current.Service<FacebookEventHelperState>();
+
+    public static FacebookEventHelper? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     public bool IsTolvarVersion { get; private set; }
 

@@ -20,7 +20,7 @@ public sealed class ConsentLaunchTests : IDisposable
 
     public ConsentLaunchTests()
     {
-        ResetState();
+        Voice.Reset();
         host = new LevelPlayHost();
         TelemetrySettings.TrackingUrlOverride = server.BaseUrl;
         TelemetrySettings.AppKeyOverride = "0123456789abcdef";
@@ -88,24 +88,11 @@ public sealed class ConsentLaunchTests : IDisposable
 
     private static int CountOf(string text, string part) => (text.Length - text.Replace(part, "", StringComparison.Ordinal).Length) / part.Length;
 
-    private static void ResetState()
-    {
-        OrvaneHelper.ResetClassState();
-        TelemetrySettings.ClearOverrides();
-        TelemetryTraffic.Clear();
-        GdprInit.ResetState();
-        TopGdprTips.ResetState();
-        ZorbUtils.ResetConsentState();
-        ConsentStartup.StartFlowOverride = null;
-        Gdpr.pageNum = 1;
-        Voice.Reset();
-    }
-
     public void Dispose()
     {
         SceneManager.SceneLoaded -= Loaded;
         host.Dispose();
         server.Dispose();
-        ResetState();
+        Voice.Reset();
     }
 }

@@ -34,7 +34,6 @@ public sealed class ScreenHost : IDisposable
         FiveStarRate.HasClose = false;
         FiveStarRate.Now = () => DateTime.Now;
         SettingView.DebugPanelEnabled = false;
-        AdRequests.Reset();
         CurrentLevelDataManager.ClearData();
         Time.TimeScale = 1f;
         Interstitials = new List<MarbleOrchard.Game.Monetisation.EInterstitialType>();
@@ -92,7 +91,6 @@ public sealed class ScreenHost : IDisposable
 
     public void Dispose()
     {
-        AdRequests.Reset();
         Time.TimeScale = 1f;
         UIManager.ResetForNewWorld();
         Game.Dispose();

@@ -25,6 +25,9 @@ public sealed class GameTestHost : IDisposable
         var options = new HostOptions { ResourcesRoot = ResourcesRoot, DataDirectory = DataDirectory, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend(frameSeconds));
+        // Tests run as if online, whatever this machine's interfaces say.
+        ZorbUtils.NetworkReachable = () => true;
+        ZorbUtils.LocalNetworkReachable = () => true;
         Log.MessageReceived += Collect;
         CopyTables();
         if (settingsJson is not null) WriteAsset("SettingAsset.json", settingsJson);
@@ -87,8 +90,6 @@ public sealed class GameTestHost : IDisposable
         ScenesApiManager.ResetInResultData();
         ScenesApiManager.ShowStartView = true;
         PlayerData.close_interstitial = 0;
-        ZorbUtils.NetworkReachable = () => true;
-        ZorbUtils.LocalNetworkReachable = () => true;
         AccessibilitySettings.OverrideForRun(null, null, null);
     }
 
