@@ -19,11 +19,7 @@ public class AntiAddictSystem : Behaviour
 
     private static AntiAddictSystemState S => World.Current.Service<AntiAddictSystemState>();
 
-    public static AntiAddictSystem? Inst
-    {
-        get => S.Inst;
-        private set => S.Inst = value;
-    }
+    public static AntiAddictSystem? Inst => S.Inst;
 
     public static Action? DoAuthentication_Success
     {
@@ -36,6 +32,9 @@ public class AntiAddictSystem : Behaviour
         get => S.DoAuthentication_Failed;
         set => S.DoAuthentication_Failed = value;
     }
+
+    // The world's record this object registered in; its teardown clears only that one.
+    private AntiAddictSystemState? state;
 
     public static void Create()
     {
@@ -77,13 +76,14 @@ public class AntiAddictSystem : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        state = S;
+        state.Inst = this;
         DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Inst, this)) Inst = null;
+        if (state is not null && ReferenceEquals(state.Inst, this)) state.Inst = null;
     }
 
     // Answers of the component (messages by name) -----------------------------------------------------

@@ -33,6 +33,9 @@ public class GdprInit : Behaviour
         set => S.GDPRChecked = value;
     }
 
+    // The world's record this object registered in; its teardown clears only that one.
+    private GdprInitState? state;
+
     [NonSerialized] public bool IsUpdate = true;
     [NonSerialized] public float time;
     [NonSerialized] public int FirstFaildNum;
@@ -52,7 +55,8 @@ public class GdprInit : Behaviour
 
     protected override void Start()
     {
-        Inst = this;
+        state = S;
+        state.Inst = this;
         DontDestroyOnLoad(GameObject);
         Poll();
     }
@@ -68,7 +72,7 @@ public class GdprInit : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Inst, this)) Inst = null;
+        if (state is not null && ReferenceEquals(state.Inst, this)) state.Inst = null;
     }
 
     private void Poll()

@@ -37,6 +37,9 @@ public class TopGdprTips : Behaviour
         private set => S.Inst = value;
     }
 
+    // The world's record this object registered in; its teardown clears only that one.
+    private TopGdprTipsState? state;
+
     [NonSerialized] public RectTransform? rect;
     [NonSerialized] public Action? OutGameLevelEnd;
 
@@ -96,7 +99,11 @@ public class TopGdprTips : Behaviour
     }
 
     // Set at once so a second Create in the same frame finds this tip.
-    protected override void Awake() => Inst = this;
+    protected override void Awake()
+    {
+        state = S;
+        state.Inst = this;
+    }
 
     protected override void Start()
     {
@@ -113,6 +120,6 @@ public class TopGdprTips : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Inst, this)) Inst = null;
+        if (state is not null && ReferenceEquals(state.Inst, this)) state.Inst = null;
     }
 }

@@ -29,8 +29,7 @@ public sealed class ExceptionHandler : Behaviour
     public bool IsHandler = true;
     public bool IsQuitWhenException;
 
-    // Taken on the main thread when the reporter wakes: a log line from any other thread, or from
-    // another world's frame, is handed to this host and reported in this world only.
+    // Taken on the main thread when the reporter wakes, so its reports are made and sent in this world only.
     private int mainThread;
     private World? world;
     private EngineHost? host;
@@ -79,11 +78,14 @@ public sealed class ExceptionHandler : Behaviour
     public void Handler(string logString, string stackTrace, LogKind type)
     {
         if (!attached) return;
-        if (Environment.CurrentManagedThreadId != mainThread || !World.HasCurrent || World.Current != world)
+        // Another thread's line is handed to this reporter's own host; only its main thread may read the world.
+        if (Environment.CurrentManagedThreadId != mainThread || !World.HasCurrent)
         {
             host?.Post(() => Handler(logString, stackTrace, type));
             return;
         }
+        // A line made while another world runs its frame is that world's, not this one's.
+        if (World.Current != world) return;
         // A failure while reporting is not reported again, or one fault would report itself forever.
         if (reporting || !ZorbUtils.IsNetworkAvailable()) return;
         var kind = KindNumber(type);

@@ -52,11 +52,7 @@ public partial class OrvaneHelper : Behaviour
     public static string AppID => S.AppID;
     internal static string AppKey => S.AppKey;
 
-    public static OrvaneHelper? Instance
-    {
-        get => S.Instance;
-        private set => S.Instance = value;
-    }
+    public static OrvaneHelper? Instance => S.Instance;
 
     public static GameState gamestate
     {
