@@ -47,10 +47,29 @@ public partial class OrvaneHelper : Behaviour
         set => S.remotVer = value;
     }
 
-    public static string OV_URL => S.OV_URL;
-    public static string serverUrl => S.serverUrl;
-    public static string AppID => S.AppID;
-    internal static string AppKey => S.AppKey;
+    public static string OV_URL
+    {
+        get => S.OV_URL;
+        set => S.OV_URL = value;
+    }
+
+    public static string serverUrl
+    {
+        get => S.serverUrl;
+        set => S.serverUrl = value;
+    }
+
+    public static string AppID
+    {
+        get => S.AppID;
+        set => S.AppID = value;
+    }
+
+    internal static string AppKey
+    {
+        get => S.AppKey;
+        set => S.AppKey = value;
+    }
 
     public static OrvaneHelper? Instance => S.Instance;
 
