@@ -73,19 +73,20 @@ public sealed class TelemetryWorldsTests : IDisposable
     [Fact]
     public void The_reporter_reports_only_in_its_own_world_and_hands_lines_of_other_threads_to_its_own_host()
     {
-        // The reporter's world is made last: a new host starts the log's listeners afresh.
+        // The reporter's world is made last: a new host may start the log's listeners afresh.
         var other = NewGame();
         var game = NewGame(crashReports: true);
         try
         {
             ExceptionHandler.Init();
-            other.World.MakeCurrent();
-
-            // Made during the other world's frame: that world's line, not this reporter's.
-            Log.Error("an error of the other world");
+            // A worker of the reporter's world: its line waits for that world's next frame.
             var worker = new Thread(() => Log.Error("an error on a worker"));
             worker.Start();
             worker.Join();
+
+            // Made while the other world runs: that world's line, not this reporter's.
+            other.World.MakeCurrent();
+            Log.Error("an error of the other world");
             other.Step(3);
             Assert.False(SpinWait.SpinUntil(() => server.Requests.Count > 0, 300));
 
