@@ -1,14 +1,16 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Mathematics;
+using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Rendering.Shapes;
+using MarbleOrchard.Engine.Timing;
 
-namespace MarbleOrchard.Engine.Rendering.Demo;
+namespace MarbleOrchard.Demos.Rendering;
 
 /// <summary>
 /// Builds the parts of the render demo that need generated pictures: tinted and mirrored sprites, a mesh
-/// drawn through a custom shader, a surface masked by a render texture, and (for the benchmark) a crowd of
-/// moving sprites and shapes.
+/// drawn through a custom shader, a surface masked by a render texture, and (when asked) a crowd of moving
+/// sprites and shapes.
 /// </summary>
 public sealed class RenderDemo : Behaviour
 {
@@ -18,7 +20,7 @@ public sealed class RenderDemo : Behaviour
     private Mesh? holeMesh;
     private float holeAngle;
 
-    /// <summary>Moving sprites and shapes to add (the benchmark sets 1,000).</summary>
+    /// <summary>Moving sprites and shapes to add (none unless the scene asks for them).</summary>
     public int MovingCount { get; set; }
 
     /// <summary>The generated ball texture (the bare benchmark loop draws the same one).</summary>
@@ -26,7 +28,7 @@ public sealed class RenderDemo : Behaviour
 
     public static Texture2D CheckerTexture { get; } = MakeChecker(64, 8);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var ball = Sprite.FromTexture(BallTexture, 64);
         Color[] tints = { Color.White, new(1f, 0.55f, 0.55f), new(0.55f, 1f, 0.6f), new(0.5f, 0.7f, 1f) };
@@ -88,9 +90,9 @@ public sealed class RenderDemo : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
-        var time = Timing.Time.GameTime;
+        var time = Time.GameTime;
         wave?.SetFloat("_Time", time);
         if (mask is not null && holeMesh is not null && holeAngle < MathF.Tau)
         {
@@ -99,7 +101,7 @@ public sealed class RenderDemo : Behaviour
             var centre = new Vector2(128 + 70 * MathF.Cos(holeAngle), 128 + 50 * MathF.Sin(holeAngle * 0.5f));
             Graphics.DrawMeshNow(holeMesh, Matrix4x4.CreateScale(18) * Matrix4x4.CreateTranslation(centre.X, centre.Y, 0), null, mask);
         }
-        var dt = Timing.Time.DeltaTime;
+        var dt = Time.DeltaTime;
         for (var i = 0; i < movers.Count; i++)
         {
             var (t, v) = movers[i];

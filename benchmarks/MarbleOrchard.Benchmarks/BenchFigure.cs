@@ -1,4 +1,4 @@
-namespace MarbleOrchard.App.Commands.Bench;
+namespace MarbleOrchard.Benchmarks;
 
 /// <summary>
 /// One measured figure of the `bench` command: the median of several runs with its spread, set against the

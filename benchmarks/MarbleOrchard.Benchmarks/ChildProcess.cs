@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace MarbleOrchard.App.Commands.Bench;
+namespace MarbleOrchard.Benchmarks;
 
 /// <summary>Runs this same program again with other arguments, for figures that need a fresh process each time.</summary>
 internal static class ChildProcess
@@ -14,10 +14,14 @@ internal static class ChildProcess
         info.FileName = program;
         // Started as "dotnet MarbleOrchard.dll": the host needs the assembly again.
         if (Path.GetFileNameWithoutExtension(program).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
+            info.ArgumentList.Add(ProgramAssembly);
         foreach (var a in arguments) info.ArgumentList.Add(a);
         return Process.Start(info) ?? throw new InvalidOperationException($"{program} could not be started");
     }
+
+    /// <summary>The running program's own assembly (the executable's, not this library's), for starting it under "dotnet".</summary>
+    public static string ProgramAssembly =>
+        System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } path ? path : throw new InvalidOperationException("the program's own assembly is unknown");
 
     /// <summary>Runs to the end and gives back standard output; an exit code other than 0 is an error with its output.</summary>
     public static string Run(IEnumerable<string> arguments, TimeSpan limit, IReadOnlyDictionary<string, string>? environment = null)

@@ -1,8 +1,11 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
+using MarbleOrchard.Demos.Rendering;
 using MarbleOrchard.Engine.Mathematics;
+using MarbleOrchard.Engine.Platform;
+using MarbleOrchard.Engine.Rendering;
 
-namespace MarbleOrchard.Engine.Rendering.Demo;
+namespace MarbleOrchard.Benchmarks.Rendering;
 
 /// <summary>
 /// The drawing benchmark's crowd: sprites bouncing around the screen and turning, every other one the ball,
@@ -50,12 +53,12 @@ public sealed class SpriteCrowd : Behaviour
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var ppu = Camera.Main!.PixelsPerUnit;
         var ball = Sprite.FromTexture(RenderDemo.BallTexture, RenderDemo.BallTexture.Width / (BallPixels / ppu));
         var square = Sprite.FromTexture(WhiteTexture, 1f / (SquarePixels / ppu));
-        (positions, velocities) = Start(Count, Platform.Screen.Width, Platform.Screen.Height);
+        (positions, velocities) = Start(Count, Screen.Width, Screen.Height);
         movers = new Transform[Count];
         for (var i = 0; i < Count; i++)
         {
@@ -69,17 +72,17 @@ public sealed class SpriteCrowd : Behaviour
         Place(ppu);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         const float dt = 1f / 60f;
         time += dt;
-        Move(positions, velocities, Platform.Screen.Width, Platform.Screen.Height, dt);
+        Move(positions, velocities, Screen.Width, Screen.Height, dt);
         Place(Camera.Main!.PixelsPerUnit);
     }
 
     private void Place(float ppu)
     {
-        var centre = new Vector2(Platform.Screen.Width, Platform.Screen.Height) / 2f;
+        var centre = new Vector2(Screen.Width, Screen.Height) / 2f;
         for (var i = 0; i < movers.Length; i++)
         {
             movers[i].LocalPosition = new Vector3((positions[i] - centre) / ppu, 0);

@@ -10,7 +10,7 @@ using Path64 = Clipper2Lib.Path64;
 using Paths64 = Clipper2Lib.Paths64;
 using Point64 = Clipper2Lib.Point64;
 
-namespace MarbleOrchard.App.Commands.Bench;
+namespace MarbleOrchard.Benchmarks;
 
 /// <summary>
 /// bench terrain: a finger's capsules dragged across a 20 × 20-block slab, headless. Each cut is timed whole
@@ -26,17 +26,17 @@ internal static class TerrainCutBench
     private const float BlockSize = 0.3f;
     private const float Diameter = 0.6f;
 
-    public static BenchFigure Measure(CommandLine line)
+    public static BenchFigure Measure(BenchContext context)
     {
         var data = Path.Combine(Path.GetTempPath(), "mo-bench-terrain-" + Guid.NewGuid().ToString("N"));
-        var cuts = line.Frames ?? 400;
+        var cuts = context.Frames ?? 400;
         var ratios = new List<double>();
         var oursMs = new List<double>();
         var bareMs = new List<double>();
         var left = "";
         try
         {
-            using var host = GameBoot.CreateHost(line, new HeadlessBackend(), data);
+            using var host = context.BootGame(new HeadlessBackend(), data);
             // One run first that counts for nothing: both sides then run code compiled to its final tier.
             CutAcross(host, cuts);
             for (var run = 0; run < Runs; run++)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MarbleOrchard.App.Commands.Bench;
+namespace MarbleOrchard.Benchmarks;
 
 /// <summary>This process's resident memory as the system counts it (Linux /proc; the managed view elsewhere).</summary>
 internal static class ProcessMemory

@@ -3,7 +3,7 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Tweening;
 using MarbleOrchard.Engine.UI.Events;
 
-namespace MarbleOrchard.Engine.UI.Demo;
+namespace MarbleOrchard.Engine.UI;
 
 /// <summary>Squashes a control a little while it is pressed and springs it back on release.</summary>
 public sealed class PressScale : Behaviour, IPointerDownHandler, IPointerUpHandler

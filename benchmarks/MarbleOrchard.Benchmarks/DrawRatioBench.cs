@@ -1,7 +1,8 @@
 using System.Globalization;
+using MarbleOrchard.Benchmarks.Rendering;
 using MarbleOrchard.Engine.Raylib;
 
-namespace MarbleOrchard.App.Commands.Bench;
+namespace MarbleOrchard.Benchmarks;
 
 /// <summary>
 /// bench render: our drawing of the render demo's crowd of sprites against bare raylib drawing the same
@@ -13,7 +14,7 @@ internal static class DrawRatioBench
     public const double Goal = 1.10;
     public const string Name = "drawing ÷ bare raylib";
 
-    public static BenchFigure Measure(CommandLine line)
+    public static BenchFigure Measure(BenchContext context)
     {
         if (!DisplayGuard.TryFindDisplay(out var reason))
             return BenchSuite.NotMeasured(Name, $"needs a window: {reason}", "×", Goal);

@@ -5,7 +5,7 @@ using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Level;
 
-namespace MarbleOrchard.App.Commands.Bench;
+namespace MarbleOrchard.Benchmarks;
 
 /// <summary>
 /// bench memory: the peak resident memory of a whole game in the window: a fresh process of this executable
@@ -28,13 +28,13 @@ internal static class MemoryBench
     private const string LevelPrefix = "memory-level ";
     private const string PeakPrefix = "memory-peak ";
 
-    public static BenchFigure Measure(CommandLine line)
+    public static BenchFigure Measure(BenchContext context)
     {
         if (!DisplayGuard.TryFindDisplay(out var reason)) return BenchSuite.NotMeasured(Name, "needs a window: " + reason, "MiB", GoalMiB);
-        var (first, last) = Levels(line);
+        var (first, last) = Levels(context);
         if (Environment.GetEnvironmentVariable(PlayOnceVariable) == "1")
         {
-            var (levels, peak) = PlayGame(line, first, last);
+            var (levels, peak) = PlayGame(context, first, last);
             foreach (var (level, mib) in levels) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}{1} {2:R}", LevelPrefix, level, mib));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}{1:R}", PeakPrefix, peak));
             return BenchFigure.FromSamples(Name, new[] { peak }, "MiB", GoalMiB);
@@ -80,23 +80,21 @@ internal static class MemoryBench
             levels.Count, Runs, levels.Min(l => l.MiB), levels.Max(l => l.MiB), firstEnd.Level, firstEnd.MiB, lastEnd.Level, lastEnd.MiB, perLevel);
     }
 
-    private static (int First, int Last) Levels(CommandLine line) => line.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun());
+    private static (int First, int Last) Levels(BenchContext context) => context.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun());
 
-    private static (List<(int Level, double MiB)> Levels, double Peak) PlayGame(CommandLine line, int first, int last)
+    private static (List<(int Level, double MiB)> Levels, double Peak) PlayGame(BenchContext context, int first, int last)
     {
         var levels = new List<(int, double)>();
         // Uncapped, with sound as a player has it (a machine without a sound card plays silent either way).
-        var window = new RaylibBackend(new RaylibBackendOptions { TargetFps = 0 });
-        var backend = new SteadyClockBackend(window);
         var frame = 0;
-        backend.PaintWanted = () => ++frame % PaintEvery == 0;
+        var backend = context.SteadyWindow(() => ++frame % PaintEvery == 0);
         var data = Path.Combine(Path.GetTempPath(), "mo-bench-memory-" + Guid.NewGuid().ToString("N"));
-        using (var host = GameBoot.CreateHost(line, backend, data))
+        using (var host = context.BootGame(backend, data))
         {
             PlayerData.CurrentLevelIndex = first;
-            if (!SceneManager.LoadSceneNow(PlayCommand.BootScene)) throw new InvalidOperationException("the boot scene could not be started");
+            if (!SceneManager.LoadSceneNow(context.BootScene)) throw new InvalidOperationException("the boot scene could not be started");
             using var player = new AutoPlayer(host.World, first, last);
-            var limitFrames = (int)(AutoplayCommand.RunLimitSeconds * 60);
+            var limitFrames = (int)(context.RunLimitSeconds * 60);
             var reported = 0;
             for (var f = 0; f < limitFrames && !player.Done && !host.Backend.CloseRequested; f++)
             {

@@ -5,7 +5,7 @@ using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Frame;
 
-namespace MarbleOrchard.App.Commands.Bench;
+namespace MarbleOrchard.Benchmarks;
 
 /// <summary>
 /// Level scene load: headless, the game booted as a player starts it, then every playable level's scene
@@ -25,14 +25,14 @@ internal static class LevelLoadBench
     /// <summary>Frames the screen before a level is given to decode its pictures (one second).</summary>
     private const int TransitionFrames = 60;
 
-    public static BenchFigure Measure(CommandLine line)
+    public static BenchFigure Measure(BenchContext context)
     {
         var worst = new List<double>();
         var cold = "";
         var coldMet = false;
         for (var pass = 0; pass < Passes; pass++)
         {
-            var loads = OnePass(line, TransitionFrames);
+            var loads = OnePass(context, TransitionFrames);
             var slowest = loads.MaxBy(l => l.Milliseconds);
             worst.Add(slowest.Milliseconds);
             if (pass > 0) continue;
@@ -41,21 +41,21 @@ internal static class LevelLoadBench
             cold = string.Format(CultureInfo.InvariantCulture, "{0} games of {1} levels; first game of the process: level {2} {3:0.0} ms, slowest level {4} {5:0.0} ms",
                 Passes, loads.Count, loads[0].Level, loads[0].Milliseconds, slowest.Level, slowest.Milliseconds);
         }
-        var unhidden = OnePass(line, transitionFrames: 0).MaxBy(l => l.Milliseconds);
+        var unhidden = OnePass(context, transitionFrames: 0).MaxBy(l => l.Milliseconds);
         cold += string.Format(CultureInfo.InvariantCulture, "; decoding inside the load instead: slowest level {0} {1:0.0} ms", unhidden.Level, unhidden.Milliseconds);
         return BenchFigure.FromSamples(Name, worst, "ms", GoalMilliseconds, cold, coldMet);
     }
 
     /// <summary>Each level's first load in one freshly booted game, after the screen before it was up for <paramref name="transitionFrames"/>.</summary>
-    internal static List<(int Level, double Milliseconds)> OnePass(CommandLine line, int transitionFrames)
+    internal static List<(int Level, double Milliseconds)> OnePass(BenchContext context, int transitionFrames)
     {
         var data = Path.Combine(Path.GetTempPath(), "marble-orchard-bench-" + Guid.NewGuid().ToString("N"));
         var loads = new List<(int, double)>();
         // Nothing the last game decoded is reused: every level loads as it would for the first time.
         Resources.ClearCache();
-        using (var host = GameBoot.CreateHost(line, new HeadlessBackend(), data))
+        using (var host = context.BootGame(new HeadlessBackend(), data))
         {
-            if (!SceneManager.LoadSceneNow(PlayCommand.BootScene)) throw new InvalidOperationException("the boot scene could not be started");
+            if (!SceneManager.LoadSceneNow(context.BootScene)) throw new InvalidOperationException("the boot scene could not be started");
             host.Step(5);
             for (var level = 1; level <= ConstantDefine.MaxLevelCount; level++)
             {

@@ -1,15 +1,16 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using MarbleOrchard.Demos.Rendering;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Platform;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Rendering;
-using MarbleOrchard.Engine.Rendering.Demo;
+using MarbleOrchard.Engine.Raylib;
 using RL = Raylib_cs.Raylib;
 
-namespace MarbleOrchard.Engine.Raylib;
+namespace MarbleOrchard.Benchmarks.Rendering;
 
 /// <summary>
 /// `bench render`: the same sprites drawn two ways in one window, uncapped: a crowd of moving, turning sprites
@@ -100,7 +101,7 @@ public static class RenderBenchmark
             (pos, vel) = SpriteCrowd.Start(count, Screen.Width, Screen.Height);
         }
 
-        private static unsafe Raylib_cs.Texture2D Upload(Rendering.Texture2D tex)
+        private static unsafe Raylib_cs.Texture2D Upload(MarbleOrchard.Engine.Rendering.Texture2D tex)
         {
             var pin = GCHandle.Alloc(tex.Pixels, GCHandleType.Pinned);
             Raylib_cs.Texture2D uploaded;
@@ -156,6 +157,4 @@ public static class RenderBenchmark
         var mid = sorted.Count / 2;
         return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
-
-    internal static int ReferenceHeight => Screen.Height;
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using MarbleOrchard.Engine.Raylib;
 
-namespace MarbleOrchard.App.Commands.Bench;
+namespace MarbleOrchard.Benchmarks;
 
 /// <summary>
 /// bench startup: from starting this executable to its first presented frame, as a player starts it (the
@@ -17,12 +17,7 @@ internal static class StartupBench
     public const string Name = "start to first frame, window";
     public const int Runs = 7;
 
-    /// <summary>Set in a child process: say when the first frame has been presented.</summary>
-    public const string ReportVariable = "MARBLE_ORCHARD_BENCH_FIRST_FRAME";
-
-    private const string Marker = "first-frame";
-
-    public static BenchFigure Measure(CommandLine line)
+    public static BenchFigure Measure(BenchContext context)
     {
         var data = Path.Combine(Path.GetTempPath(), "mo-bench-startup-" + Guid.NewGuid().ToString("N"));
         try
@@ -44,25 +39,17 @@ internal static class StartupBench
         }
     }
 
-    /// <summary>In the game's process, when a bench asked for it: prints the marker once the run's frames are out (the bench asks for one).</summary>
-    public static void ReportFirstFrame()
-    {
-        if (Environment.GetEnvironmentVariable(ReportVariable) != "1") return;
-        Console.Out.WriteLine(Marker);
-        Console.Out.Flush();
-    }
-
     private static double Sample(bool headless, string data)
     {
         var arguments = new List<string> { "--frames", "1", "--data-dir", data };
         if (headless) arguments.Add("--headless");
-        var report = new Dictionary<string, string> { [ReportVariable] = "1" };
+        var report = new Dictionary<string, string> { [FirstFrameReport.Variable] = "1" };
         var watch = Stopwatch.StartNew();
         using var child = ChildProcess.Start(arguments, report);
         var error = child.StandardError.ReadToEndAsync();
         double? elapsed = null;
         while (child.StandardOutput.ReadLine() is { } text)
-            if (elapsed is null && text.Trim() == Marker) elapsed = watch.Elapsed.TotalMilliseconds;
+            if (elapsed is null && text.Trim() == FirstFrameReport.Marker) elapsed = watch.Elapsed.TotalMilliseconds;
         child.WaitForExit();
         if (elapsed is null || child.ExitCode != 0)
             throw new InvalidOperationException($"a start-up run ended with exit code {child.ExitCode} before its first frame: {error.Result}");

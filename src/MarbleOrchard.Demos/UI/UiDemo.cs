@@ -3,9 +3,10 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Tweening;
+using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Engine.UI.Layout;
 
-namespace MarbleOrchard.Engine.UI.Demo;
+namespace MarbleOrchard.Demos.UI;
 
 /// <summary>
 /// A showcase of every control in the flat style the game uses: header, buttons with press tweens, switches,

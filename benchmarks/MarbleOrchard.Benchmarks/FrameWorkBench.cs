@@ -5,7 +5,7 @@ using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Level;
 
-namespace MarbleOrchard.App.Commands.Bench;
+namespace MarbleOrchard.Benchmarks;
 
 /// <summary>
 /// bench frame: the game's own work per frame (logic, tweens, graphs, physics, UI and the recorded draw lists;
@@ -27,12 +27,12 @@ internal static class FrameWorkBench
 
     private const string PlayPrefix = "frame-play ";
 
-    public static BenchFigure Measure(CommandLine line)
+    public static BenchFigure Measure(BenchContext context)
     {
-        var (first, last) = line.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun());
+        var (first, last) = context.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun());
         if (Environment.GetEnvironmentVariable(PlayOnceVariable) == "1")
         {
-            var played = PlayLevels(line, first, last);
+            var played = PlayLevels(context, first, last);
             foreach (var l in played) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}{1} {2:R} {3:R} {4}", PlayPrefix, l.Level, l.MeanMs, l.P99Ms, l.Frames));
             return Figure(first, last, new[] { played });
         }
@@ -63,7 +63,7 @@ internal static class FrameWorkBench
         var exe = Environment.ProcessPath ?? throw new InvalidOperationException("this process has no executable path");
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Started as `dotnet MarbleOrchard.dll`: the child needs the assembly too.
-        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(FrameWorkBench).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(ChildProcess.ProgramAssembly);
         foreach (var a in new[] { "bench", "frame", "--levels", $"{first}-{last}" }) start.ArgumentList.Add(a);
         start.Environment[PlayOnceVariable] = "1";
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the benchmark process did not start");
@@ -83,20 +83,20 @@ internal static class FrameWorkBench
         return found;
     }
 
-    private static List<LevelFrames> PlayLevels(CommandLine line, int first, int last)
+    private static List<LevelFrames> PlayLevels(BenchContext context, int first, int last)
     {
         var data = Path.Combine(Path.GetTempPath(), "mo-bench-frame-" + Guid.NewGuid().ToString("N"));
         var found = new List<LevelFrames>();
         try
         {
-            using var host = GameBoot.CreateHost(line, new HeadlessBackend(), data);
+            using var host = context.BootGame(new HeadlessBackend(), data);
             PlayerData.CurrentLevelIndex = first;
-            if (!SceneManager.LoadSceneNow(PlayCommand.BootScene)) throw new InvalidOperationException("the boot scene could not be started");
+            if (!SceneManager.LoadSceneNow(context.BootScene)) throw new InvalidOperationException("the boot scene could not be started");
             using var player = new AutoPlayer(host.World, first, last);
             var times = new List<double>();
             var level = first;
             var clock = new Stopwatch();
-            var limitFrames = (int)(AutoplayCommand.RunLimitSeconds * 60);
+            var limitFrames = (int)(context.RunLimitSeconds * 60);
             for (var frame = 0; frame < limitFrames && !player.Done; frame++)
             {
                 player.Tick();

@@ -3,11 +3,11 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Input;
 using MarbleOrchard.Engine.Rendering;
 
-namespace MarbleOrchard.Game.Level.Terrain;
+namespace MarbleOrchard.Demos.Terrain;
 
 /// <summary>
 /// Digs along a path with the pointer, as a player's finger would: a press at the first point, one move a
-/// frame through the others, then a release. Used by the dig demo and by automatic players.
+/// frame through the others, then a release: the dig demo digs by itself.
 /// </summary>
 public sealed class DigDemoPlayer : Behaviour
 {

@@ -1,11 +1,11 @@
 using System.Globalization;
 
-namespace MarbleOrchard.App.Commands.Bench;
+namespace MarbleOrchard.Benchmarks;
 
 /// <summary>The six figures of `bench`, in the order they run, and the tally of goals met.</summary>
 internal static class BenchSuite
 {
-    internal sealed record Entry(string Name, Func<CommandLine, BenchFigure> Measure);
+    internal sealed record Entry(string Name, Func<BenchContext, BenchFigure> Measure);
 
     public static readonly IReadOnlyList<Entry> Figures = new Entry[]
     {
@@ -19,28 +19,31 @@ internal static class BenchSuite
 
     public static IEnumerable<string> Names => Figures.Select(f => f.Name);
 
-    public static Entry? Find(string name) => Figures.FirstOrDefault(f => f.Name == name);
-
     /// <summary>Measures every figure, one line each, then "bench: K of 6 goals met"; exit code 0 only when all were.</summary>
-    public static int RunAll(CommandLine line, TextWriter output) => RunAll(line, output, Figures);
+    public static int RunAll(BenchContext context, TextWriter output) => RunAll(context, output, Figures);
 
-    internal static int RunAll(CommandLine line, TextWriter output, IReadOnlyList<Entry> figures)
+    internal static int RunAll(BenchContext context, TextWriter output, IReadOnlyList<Entry> figures)
     {
         var met = 0;
         foreach (var entry in figures)
         {
-            BenchFigure figure;
-            try { figure = entry.Measure(line); }
-            catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
-            {
-                figure = NotMeasured(entry.Name, e.Message);
-            }
+            var (figure, _) = Measure(entry, context);
             output.WriteLine(figure);
             output.Flush();
             if (figure.Met) met++;
         }
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench: {0} of {1} goals met", met, figures.Count));
         return met == figures.Count ? 0 : 1;
+    }
+
+    /// <summary>Takes one figure; a run that failed (a child process that crashed or overran, a file it could not read) gives it as not measured.</summary>
+    internal static (BenchFigure Figure, bool Failed) Measure(Entry entry, BenchContext context)
+    {
+        try { return (entry.Measure(context), false); }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
+        {
+            return (NotMeasured(entry.Name, e.Message), true);
+        }
     }
 
     /// <summary>A figure that could not be taken (no window, a run that failed): shown with the reason, never met.</summary>

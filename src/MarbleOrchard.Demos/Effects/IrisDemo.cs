@@ -1,8 +1,9 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Level.Effects;
 
-namespace MarbleOrchard.Game.Level.Effects;
+namespace MarbleOrchard.Demos.Effects;
 
 /// <summary>
 /// Opens a scene with the camera's iris, then, once it is open and a tip delay has passed, outlines the
