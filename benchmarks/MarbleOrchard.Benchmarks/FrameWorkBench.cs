@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Frame;
@@ -29,7 +30,7 @@ internal static class FrameWorkBench
 
     public static BenchFigure Measure(BenchContext context)
     {
-        var (first, last) = context.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun());
+        var (first, last) = context.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun(LevelTemplate.ReadCatalogue(Resources.Root)));
         if (Environment.GetEnvironmentVariable(PlayOnceVariable) == "1")
         {
             var played = PlayLevels(context, first, last);

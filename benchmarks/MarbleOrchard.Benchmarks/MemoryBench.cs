@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Raylib;
 using MarbleOrchard.Engine.Scenes;
@@ -80,7 +81,7 @@ internal static class MemoryBench
             levels.Count, Runs, levels.Min(l => l.MiB), levels.Max(l => l.MiB), firstEnd.Level, firstEnd.MiB, lastEnd.Level, lastEnd.MiB, perLevel);
     }
 
-    private static (int First, int Last) Levels(BenchContext context) => context.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun());
+    private static (int First, int Last) Levels(BenchContext context) => context.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun(LevelTemplate.ReadCatalogue(Resources.Root)));
 
     private static (List<(int Level, double MiB)> Levels, double Peak) PlayGame(BenchContext context, int first, int last)
     {

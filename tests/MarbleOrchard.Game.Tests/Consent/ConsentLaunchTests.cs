@@ -16,12 +16,12 @@ public sealed class ConsentLaunchTests : IDisposable
     private readonly CollectorServer server = new();
     private readonly LevelPlayHost host;
     private readonly List<string> loads = new();
-    private readonly string firstLevel = LevelTemplate.Tem("1")!.SceneName;
+    private readonly string firstLevel;
 
     public ConsentLaunchTests()
     {
-        Voice.Reset();
         host = new LevelPlayHost();
+        firstLevel = LevelTemplate.Tem("1")!.SceneName;
         TelemetrySettings.TrackingUrlOverride = server.BaseUrl;
         TelemetrySettings.AppKeyOverride = "0123456789abcdef";
         ZorbUtils.NetworkReachable = () => true;
@@ -93,6 +93,5 @@ public sealed class ConsentLaunchTests : IDisposable
         SceneManager.SceneLoaded -= Loaded;
         host.Dispose();
         server.Dispose();
-        Voice.Reset();
     }
 }

@@ -8,8 +8,8 @@ using MarbleOrchard.Game.Native;
 namespace MarbleOrchard.Game.Tests.Support;
 
 /// <summary>
-/// A headless host over a throw-away Resources folder and data folder, with the game's class-wide state
-/// reset and log lines collected; sounds are read from the world's audio system (<see cref="Audio"/>).
+/// A headless host over a throw-away Resources folder and data folder: a fresh world, so a fresh game,
+/// with log lines collected; sounds are read from the world's audio system (<see cref="Audio"/>).
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -22,7 +22,6 @@ public sealed class GameTestHost : IDisposable
         Directory.CreateDirectory(ResourcesRoot);
         DataDirectory = Path.Combine(Folder, "data");
         previousRoot = Resources.Root;
-        ResetGameState();
         var options = new HostOptions { ResourcesRoot = ResourcesRoot, DataDirectory = DataDirectory, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend(frameSeconds));
@@ -81,23 +80,11 @@ public sealed class GameTestHost : IDisposable
 
     private void Collect(string message, string stackTrace, LogKind kind) => Logs.Add((kind, message));
 
-    private void ResetGameState()
-    {
-        EventListenerManager.Clear();
-        SettingAsset.Reload();
-        SettingAsset.LanguageOverride = null;
-        ScenesApiManager.ResetInResultData();
-        ScenesApiManager.ShowStartView = true;
-        PlayerData.close_interstitial = 0;
-        AccessibilitySettings.OverrideForRun(null, null, null);
-    }
-
     public void Dispose()
     {
         Log.MessageReceived -= Collect;
         Host.Dispose();
         Resources.Root = previousRoot;
-        SettingAsset.Reload();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }
