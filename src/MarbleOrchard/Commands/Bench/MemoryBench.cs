@@ -34,8 +34,8 @@ internal static class MemoryBench
         var (first, last) = Levels(line);
         if (Environment.GetEnvironmentVariable(PlayOnceVariable) == "1")
         {
-            var (levels, peak) = PlayGame(line, first, last);
-            foreach (var (level, mib) in levels) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}{1} {2:R}", LevelPrefix, level, mib));
+            var peak = PlayGame(line, first, last, (level, mib) =>
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}{1} {2:R}", LevelPrefix, level, mib)));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}{1:R}", PeakPrefix, peak));
             return BenchFigure.FromSamples(Name, new[] { peak }, "MiB", GoalMiB);
         }
@@ -82,9 +82,9 @@ internal static class MemoryBench
 
     private static (int First, int Last) Levels(CommandLine line) => line.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun());
 
-    private static (List<(int Level, double MiB)> Levels, double Peak) PlayGame(CommandLine line, int first, int last)
+    /// <summary>Plays the levels, telling <paramref name="levelEnded"/> each level's resident memory as it ends; gives the peak.</summary>
+    private static double PlayGame(CommandLine line, int first, int last, Action<int, double> levelEnded)
     {
-        var levels = new List<(int, double)>();
         // Uncapped, with sound as a player has it (a machine without a sound card plays silent either way).
         var window = new RaylibBackend(new RaylibBackendOptions { TargetFps = 0 });
         var backend = new SteadyClockBackend(window);
@@ -102,10 +102,10 @@ internal static class MemoryBench
             {
                 player.Tick();
                 host.Step();
-                while (reported < player.Results.Count) levels.Add((player.Results[reported++].Level, ProcessMemory.ResidentMiB()));
+                while (reported < player.Results.Count) levelEnded(player.Results[reported++].Level, ProcessMemory.ResidentMiB());
             }
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return (levels, ProcessMemory.PeakMiB());
+        return ProcessMemory.PeakMiB();
     }
 }
