@@ -1,4 +1,5 @@
 using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Game.Frame;
 
@@ -8,16 +9,27 @@ public static partial class Common
 {
     public static readonly string s_default_audio_path = "Audio/";
 
-    /// <summary>"Audio/" + the configured language + "/", set when the first sound is looked up.</summary>
-    public static string? s_localization_audio_path;
+    private static CommonSoundState Sound => World.Current.Service<CommonSoundState>();
 
-    public static readonly Dictionary<string, int> s_soundIds = new();
+    /// <summary>"Audio/" + the configured language + "/", set when the first sound is looked up.</summary>
+    public static string? s_localization_audio_path
+    {
+        get => Sound.LocalizationAudioPath;
+        set => Sound.LocalizationAudioPath = value;
+    }
+
+    /// <summary>The effect id each sound key played last.</summary>
+    public static Dictionary<string, int> s_soundIds => Sound.SoundIds;
 
     /// <summary>Extensions a clip may have on disk.</summary>
     public static readonly string[] ClipExtensions = { ".wav", ".ogg", ".mp3" };
 
     /// <summary>Picks among a row's alternative clips; replaceable so tests can fix the choice.</summary>
-    public static Random SoundRandom { get; set; } = Random.Shared;
+    public static Random SoundRandom
+    {
+        get => Sound.Random;
+        set => Sound.Random = value;
+    }
 
     public static int PlaySoundEffect(string soundKey)
     {
@@ -79,12 +91,5 @@ public static partial class Common
         if (Resources.Exists(shared, ClipExtensions)) return shared;
         Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "未找到  Audio Clip :{0} 和 {1}", localised, shared));
         return null;
-    }
-
-    /// <summary>Forgets run state of the sound side (recorded ids, the language path).</summary>
-    public static void ResetSoundState()
-    {
-        s_soundIds.Clear();
-        s_localization_audio_path = null;
     }
 }

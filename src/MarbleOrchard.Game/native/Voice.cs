@@ -27,7 +27,7 @@ public static class Voice
     {
         GameSetting.SetConfig(MusicKey, able ? "1" : "0");
         if (!DoMusic) return;
-        if (!able) SoundOutput.Current.StopMusic();
+        if (!able) ZorbSound2D.StopMusic();
         else if (CurrentMusicKey is not null) StartMusic(CurrentMusicKey);
     }
 
@@ -37,7 +37,7 @@ public static class Voice
         if (GetMusic()) StartMusic(soundKey);
     }
 
-    public static void StopBgMusic() => SoundOutput.Current.StopMusic();
+    public static void StopBgMusic() => ZorbSound2D.StopMusic();
 
     private static void StartMusic(string soundKey)
     {
@@ -48,7 +48,7 @@ public static class Voice
             return;
         }
         var clip = Common.FindClip(row.Name.Split(':')[0]);
-        if (clip is not null) SoundOutput.Current.PlayMusic(clip, row.IsLoop, row.Volume);
+        if (clip is not null) ZorbSound2D.PlayMusic(clip, row.IsLoop, row.Volume);
     }
 
     internal static void Reset() => CurrentMusicKey = null;

@@ -15,7 +15,6 @@ internal static class GameBoot
         options.ComponentAssemblies.Add(MarbleOrchard.Game.GameAssembly.Assembly);
         var host = new EngineHost(options, backend);
         DebugOption.Apply(line);
-        MarbleOrchard.Game.Frame.SoundOutput.Current = new MarbleOrchard.Game.Frame.EngineSoundOutput();
         if (line.Language is { } language) MarbleOrchard.Game.Frame.SettingAsset.LanguageOverride = MarbleOrchard.Game.Frame.SettingAsset.ParseLanguage(language);
         if (line.Network is { } network) MarbleOrchard.Engine.Net.Network.Override = network;
         ConsentOptions.Apply(line);

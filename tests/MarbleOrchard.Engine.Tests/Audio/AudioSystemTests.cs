@@ -64,6 +64,37 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void With_a_ready_device_voices_start_after_their_delay_and_stops_and_volumes_reach_it()
+    {
+        using var host = new TestHost();
+        var audio = AudioSystem.Current;
+        var device = new RecordingAudioDevice(() => host.Host.World.Clock.UnscaledTime);
+        audio.Device = device;
+        audio.EffectsVolume = 0.5f;
+
+        var shot = audio.PlayEffect(Clip("shot", 0.5f), volume: 0.8f);
+        var loop = audio.PlayEffect(Clip("loop", 0.1f), loop: true, delay: 1f);
+        audio.PlayMusic(Clip("bgm", 0.2f));
+        Assert.Equal(new[] { ("shot", false, 0.4f), ("bgm", true, 1f) }, device.Voices.Select(v => (v.Clip.Name, v.Stream, v.Volume)));
+
+        host.Host.RunSeconds(1.2f);
+        // The shot's half second is over on the device; the loop started once its delay had passed.
+        Assert.False(audio.IsPlaying(shot));
+        var looping = Assert.Single(device.Voices, v => v.Clip.Name == "loop");
+        Assert.True(looping.Loop);
+        Assert.True(audio.IsPlaying(loop));
+        audio.StopAllEffects();
+        Assert.True(looping.Stopped);
+        Assert.False(audio.IsPlaying(loop));
+
+        audio.MusicVolume = 0.25f;
+        Assert.Equal(0.25f, device.Voices.Single(v => v.Stream).Volume);
+        audio.StopMusic();
+        Assert.True(device.Voices.Single(v => v.Stream).Stopped);
+        Assert.Equal(new[] { SoundKind.Effect, SoundKind.Effect, SoundKind.Music }, audio.PlayedLog.Select(p => p.Kind));
+    }
+
+    [Fact]
     public void Clips_load_by_path_with_their_length()
     {
         using var host = new TestHost();

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Tests.Support;
 
@@ -18,7 +19,7 @@ public sealed class AudioAssetTests
             var bytes = File.ReadAllBytes(path);
             var channels = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(22));
             var bits = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(34));
-            var seconds = WavInfo.DurationSeconds(path);
+            var seconds = new AudioClip(clip, bytes, AudioFormat.Wav).Length;
             var peak = 0;
             for (var i = 44; i + 1 < bytes.Length; i += 2) peak = Math.Max(peak, Math.Abs((int)BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i))));
             if (channels != 1 || bits != 16) problems.Add($"{clip}: {channels} channels, {bits} bits");

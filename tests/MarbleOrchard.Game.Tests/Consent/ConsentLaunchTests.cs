@@ -60,7 +60,7 @@ public sealed class ConsentLaunchTests : IDisposable
 
         Assert.Equal(Gdpr.SceneName, SceneManager.ActiveSceneName);
         Assert.DoesNotContain(firstLevel, loads);
-        Assert.Null(host.Sound.Music);
+        Assert.Null(host.Audio.CurrentMusic);
 
         Engine.Core.EngineObject.FindObjectOfType<Gdpr>()!.FirstPageAccept();
         Run(seconds: 4);
@@ -69,7 +69,7 @@ public sealed class ConsentLaunchTests : IDisposable
         Assert.Single(loads, firstLevel);
         Assert.Equal(1, LevelStarts());
         Assert.Equal("Common:bg", Voice.CurrentMusicKey);
-        Assert.NotNull(host.Sound.Music);
+        Assert.NotNull(host.Audio.CurrentMusic);
     }
 
     private void Run(double seconds)

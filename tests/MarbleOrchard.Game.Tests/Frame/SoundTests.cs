@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Native;
@@ -48,17 +49,19 @@ public sealed class SoundTests : IDisposable
 
         host.Step(30); // past the clip's half second
         Assert.True(Common.PlaySoundEffect("Common:wrong") > 0);
-        Assert.Equal(2, host.Sound.Played.Count);
+        Assert.Equal(2, host.Audio.PlayedLog.Count);
     }
 
     [Fact]
     public void A_second_right_stops_the_first_before_it_plays()
     {
+        var device = new RecordingAudioDevice(() => host.World.Clock.UnscaledTime);
+        host.Audio.Device = device;
         host.WriteClip("Audio/right.wav", 1.0);
         var first = Common.PlaySoundEffect("Common:right");
         var second = Common.PlaySoundEffect("Common:right");
         Assert.NotEqual(first, second);
-        Assert.True(host.Sound.Played[0].Stopped);
+        Assert.Equal(new[] { true, false }, device.Voices.Select(v => v.Stopped));
         Assert.False(ZorbSound2D.IsPlaying(first));
         Assert.True(Common.IsPlaySoundEffect("Common:right"));
         Common.StopSoundEffect("Common:right");
@@ -74,7 +77,7 @@ public sealed class SoundTests : IDisposable
         if (localised) host.WriteClip("Audio/english/win.wav", 0.2);
         if (shared) host.WriteClip("Audio/win.wav", 0.2);
         Assert.True(Common.PlaySoundEffect("Common:win") > 0);
-        Assert.Equal(expected, host.Sound.Played.Single().ClipPath);
+        Assert.Equal(expected, host.Audio.PlayedLog.Single().Clip);
         Assert.Equal("Audio/english/", Common.s_localization_audio_path);
     }
 
@@ -83,7 +86,7 @@ public sealed class SoundTests : IDisposable
     {
         Assert.Equal(-1, Common.PlaySoundEffect("Common:win"));
         Assert.Contains(host.Logs, l => l.Kind == LogKind.Warning && l.Message == "未找到  Audio Clip :Audio/english/win 和 Audio/win");
-        Assert.Empty(host.Sound.Played);
+        Assert.Empty(host.Audio.PlayedLog);
     }
 
     [Fact]
@@ -92,7 +95,7 @@ public sealed class SoundTests : IDisposable
         host.WriteClip("Audio/win.wav", 0.2);
         Voice.SetVoice(false);
         Assert.Equal(-1, Common.PlaySoundEffect("Common:win"));
-        Assert.Empty(host.Sound.Played);
+        Assert.Empty(host.Audio.PlayedLog);
         Voice.SetVoice(true);
         Assert.True(Common.PlaySoundEffect("Common:win") > 0);
     }
@@ -109,7 +112,8 @@ public sealed class SoundTests : IDisposable
 
         host.WriteClip("Audio/button.wav", 0.1);
         Assert.Equal(-1, Common.PlaySoundEffect("Common:button", 0f, false, 0.5f, true, null));
-        Assert.Equal(("Audio/button", 0.5f), host.Sound.OneShots.Single());
+        var shot = Assert.Single(host.Audio.PlayedLog);
+        Assert.Equal((SoundKind.OneShot, "Audio/button", 0.5f), (shot.Kind, shot.Clip, shot.Volume));
         Assert.False(Common.IsPlaySoundEffect("Common:button"));
     }
 
@@ -120,7 +124,7 @@ public sealed class SoundTests : IDisposable
         host.WriteClip("Audio/b.wav", 0.1);
         var row = new SoundTemplate { key = "Common:alt", Name = "a:b" };
         for (var i = 0; i < 40; i++) Common.PlaySoundEffect("Common:alt", 0f, false, 1f, false, row);
-        Assert.Equal(new[] { "Audio/a", "Audio/b" }, host.Sound.Played.Select(p => p.ClipPath).Distinct().Order());
+        Assert.Equal(new[] { "Audio/a", "Audio/b" }, host.Audio.PlayedLog.Select(p => p.Clip).Distinct().Order());
     }
 
     [Fact]
@@ -135,13 +139,13 @@ public sealed class SoundTests : IDisposable
         Assert.False(Common.IsPlaySoundEffect("Common:girlwalk"));
 
         Voice.PlayNewBgMusic("Common:bg");
-        Assert.Equal("Audio/bg", host.Sound.Music);
+        Assert.Equal("Audio/bg", host.Audio.CurrentMusic?.Name);
         Voice.SetMusic(false, true);
-        Assert.Null(host.Sound.Music);
+        Assert.Null(host.Audio.CurrentMusic);
         Voice.PlayNewBgMusic("Common:bg");
-        Assert.Null(host.Sound.Music);
+        Assert.Null(host.Audio.CurrentMusic);
         Voice.SetMusic(true, true);
-        Assert.Equal("Audio/bg", host.Sound.Music);
+        Assert.Equal("Audio/bg", host.Audio.CurrentMusic?.Name);
         Assert.Equal("1", new Engine.Storage.PreferenceStore(host.PrefsFile).GetString("GameSetting_music"));
     }
 }

@@ -33,7 +33,7 @@ public class GraphActionTests
         var tree = Scene(host, $$"""{ "type": "PlayAudio", "audioKey": "right", "delay": {{delay.ToString(System.Globalization.CultureInfo.InvariantCulture)}} }""");
         tree.StartDialogue();
         var frame = 0;
-        while (host.Sound.Played.Count == 0 && frame < 200) { host.Step(); frame++; }
+        while (host.Audio.PlayedLog.Count == 0 && frame < 200) { host.Step(); frame++; }
         Assert.Equal(expectedFrame, frame);
     }
 

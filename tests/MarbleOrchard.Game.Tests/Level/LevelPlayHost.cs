@@ -1,4 +1,5 @@
 using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Frame;
@@ -24,8 +25,6 @@ public sealed class LevelPlayHost : IDisposable
         CurrentLevelDataManager.ResetForNewRun();
         GameController.IsRunEffect = true;
         SettingAsset.LanguageOverride = null;
-        SoundOutput.Current = Sound;
-        Common.ResetSoundState();
         ScenesApiManager.ResetInResultData();
         ScenesApiManager.ShowStartView = true;
         AccessibilitySettings.OverrideForRun(null, null, null);
@@ -44,7 +43,7 @@ public sealed class LevelPlayHost : IDisposable
 
     /// <summary>Where this host keeps the player's stored progress.</summary>
     public string DataDirectory => data;
-    public MemorySoundOutput Sound { get; } = new();
+    public AudioSystem Audio => Host.World.Service<AudioSystem>();
 
     /// <summary>
     /// Boots the game and lets the automatic player play the levels, strictly unless told otherwise; the player's
@@ -97,7 +96,6 @@ public sealed class LevelPlayHost : IDisposable
         ForgetLayerNames();
         Resources.Root = previousRoot;
         SettingAsset.Reload();
-        SoundOutput.Current = new MemorySoundOutput();
         try { Directory.Delete(data, recursive: true); }
         catch (IOException) { }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering.Animation;
 using MarbleOrchard.Engine.Scenes;
@@ -333,7 +334,7 @@ public class LevelPlaythroughTests
         {
             GameController.PressExamined -= OnPress;
         }
-        var sounds = host.Sound.Played.Select(e => Path.GetFileNameWithoutExtension(e.ClipPath)).Distinct().ToList();
+        var sounds = host.Audio.PlayedLog.Where(p => p.Kind == SoundKind.Effect).Select(p => Path.GetFileName(p.Clip)).Distinct().ToList();
         return new Playthrough(Assert.Single(player.Results), tapped, early, sounds);
 
         void OnPress(ObjectController? hit)

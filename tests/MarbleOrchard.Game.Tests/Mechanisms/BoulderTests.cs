@@ -23,7 +23,7 @@ public class BoulderTests
         Assert.Equal(0, result.Misses);
         Assert.Equal(BoulderState.Gone, boulderAtMapTap);
         Assert.Equal(new[] { "Pick", "Backpack", "Map" }, run.Presses);
-        Assert.Contains(run.Host.Sound.Played, p => p.ClipPath.EndsWith("boulder1", StringComparison.Ordinal));
+        Assert.Contains(run.Host.Audio.PlayedLog, p => p.Clip.EndsWith("boulder1", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -54,6 +54,6 @@ public class BoulderTests
         Assert.Equal(BoulderState.Settled, boulder.State);
         Assert.True(boulder.RollOver);
         Assert.True(go.Transform.Position.Y < -2f, $"the boulder rests at {go.Transform.Position.Y}");
-        Assert.Single(host.Sound.Played, p => p.ClipPath.EndsWith("boulder2", StringComparison.Ordinal));
+        Assert.Single(host.Audio.PlayedLog, p => p.Clip.EndsWith("boulder2", StringComparison.Ordinal));
     }
 }

@@ -65,6 +65,6 @@ public class ExistingMechanismTests
         host.Host.RunSeconds(0.5f);
         Assert.False(booth.IsRunning);
         Assert.Null(EngineObject.FindObjectOfType<SceneFlash>());
-        Assert.Contains(host.Sound.Played, p => p.ClipPath.EndsWith("stun", StringComparison.Ordinal));
+        Assert.Contains(host.Audio.PlayedLog, p => p.Clip.EndsWith("stun", StringComparison.Ordinal));
     }
 }

@@ -28,7 +28,7 @@ public class LightningTests
         Assert.Equal(new[] { "Airplane", "Fire" }, run.Presses.Skip(2).Order());
         Assert.Equal(new[] { false, false }, heldAtTap);
         Assert.All(orderAtTap, order => Assert.True(order > 30, $"sorting order {order} is under the dark cover"));
-        Assert.Single(run.Host.Sound.Played, p => p.ClipPath.EndsWith("thunder", StringComparison.Ordinal));
+        Assert.Single(run.Host.Audio.PlayedLog, p => p.Clip.EndsWith("thunder", StringComparison.Ordinal));
     }
 
     private static (DialogueTreeController Graph, SpriteRenderer Night) Scene(GameTestHost host)

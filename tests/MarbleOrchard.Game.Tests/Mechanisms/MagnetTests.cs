@@ -26,7 +26,7 @@ public class MagnetTests
         Assert.Equal(new[] { "Coin", "Ring" }, run.Presses.Skip(2).Order());
         Assert.True(Vector3.Distance(new Vector3(-1.2f, -1.55f, 0f), tappedAt["Ring"]) < 0.01f, $"ring tapped at {tappedAt["Ring"]}");
         Assert.True(Vector3.Distance(new Vector3(0.7f, -1.65f, 0f), tappedAt["Coin"]) < 0.01f, $"coin tapped at {tappedAt["Coin"]}");
-        Assert.Contains(run.Host.Sound.Played, p => p.ClipPath.EndsWith("magnet", StringComparison.Ordinal));
+        Assert.Contains(run.Host.Audio.PlayedLog, p => p.Clip.EndsWith("magnet", StringComparison.Ordinal));
     }
 
     private static DialogueTreeController Scene(GameTestHost host)

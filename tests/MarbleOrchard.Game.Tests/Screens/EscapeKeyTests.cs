@@ -71,7 +71,7 @@ public sealed class EscapeKeyTests
         Assert.False(IsOpen(nameof(LevelView)));
         Assert.True(IsOpen(nameof(StartView)));
         // It is the close button's own click: its sound plays as for a tap.
-        Assert.Equal("Audio/button", host.Game.Sound.Played.Single().ClipPath);
+        Assert.Equal("Audio/button", host.Game.Audio.PlayedLog.Single().Clip);
         Assert.False(IsOpen(nameof(SettingView)));
 
         PressEscape(host);

@@ -125,7 +125,7 @@ public sealed class ClickFeedbackAndLocalisationTests
         var effect = new GameObject("Button").AddComponent<ButtonSoundEffect>();
             effect.type = kind;
             effect.OnPointerClick(new PointerEventData(EventSystem.Current!));
-            Assert.Equal(sound, host.Game.Sound.Played.Any(p => p.ClipPath == "Audio/button"));
+            Assert.Equal(sound, host.Game.Audio.PlayedLog.Any(p => p.Clip == "Audio/button"));
             Assert.Equal(vibration ? new[] { 1 } : Array.Empty<int>(), nudges);
         }
         finally { ZorbUtils.ImpactFeedbackRequested -= nudges.Add; }

@@ -36,17 +36,17 @@ public sealed class SettingViewTests
     {
         using var host = new ScreenHost();
         var view = UIManager.OpenWindow<SettingView>(-1)!;
-        Assert.Empty(host.Game.Sound.Played);
+        Assert.Empty(host.Game.Audio.PlayedLog);
 
         host.Tap(view.VoiceToggle!.Transform);
         Assert.False(Voice.GetVoice());
         Assert.False(Background(view.VoiceToggle));
-        Assert.Empty(host.Game.Sound.Played);
+        Assert.Empty(host.Game.Audio.PlayedLog);
 
         host.Tap(view.VoiceToggle.Transform);
         Assert.True(Voice.GetVoice());
         Assert.True(Background(view.VoiceToggle));
-        Assert.Equal("Audio/button", host.Game.Sound.Played.Single().ClipPath);
+        Assert.Equal("Audio/button", host.Game.Audio.PlayedLog.Single().Clip);
     }
 
     [Fact]

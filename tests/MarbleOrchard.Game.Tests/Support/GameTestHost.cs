@@ -1,4 +1,5 @@
 using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Game.Frame;
@@ -8,7 +9,7 @@ namespace MarbleOrchard.Game.Tests.Support;
 
 /// <summary>
 /// A headless host over a throw-away Resources folder and data folder, with the game's class-wide state
-/// reset, a recording sound output installed and log lines collected.
+/// reset and log lines collected; sounds are read from the world's audio system (<see cref="Audio"/>).
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -28,6 +29,7 @@ public sealed class GameTestHost : IDisposable
         Log.MessageReceived += Collect;
         CopyTables();
         if (settingsJson is not null) WriteAsset("SettingAsset.json", settingsJson);
+        Common.SoundRandom = new Random(7);
     }
 
     public string Folder { get; }
@@ -35,7 +37,7 @@ public sealed class GameTestHost : IDisposable
     public string DataDirectory { get; }
     public EngineHost Host { get; }
     public Engine.Core.World World => Host.World;
-    public MemorySoundOutput Sound { get; } = new();
+    public AudioSystem Audio => World.Service<AudioSystem>();
     public List<(LogKind Kind, string Message)> Logs { get; } = new();
 
     public string PrefsFile => Path.Combine(DataDirectory, Engine.Platform.DataPaths.PreferencesFileName);
@@ -81,9 +83,6 @@ public sealed class GameTestHost : IDisposable
         EventListenerManager.Clear();
         SettingAsset.Reload();
         SettingAsset.LanguageOverride = null;
-        SoundOutput.Current = Sound;
-        Common.ResetSoundState();
-        Common.SoundRandom = new Random(7);
         ScenesApiManager.ResetInResultData();
         ScenesApiManager.ShowStartView = true;
         PlayerData.close_interstitial = 0;
@@ -98,7 +97,6 @@ public sealed class GameTestHost : IDisposable
         Host.Dispose();
         Resources.Root = previousRoot;
         SettingAsset.Reload();
-        SoundOutput.Current = new MemorySoundOutput();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }
