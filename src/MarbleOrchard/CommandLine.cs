@@ -52,8 +52,8 @@ public sealed class CommandLine
           MarbleOrchard prefs                     print the stored preferences as JSON
           MarbleOrchard prefs set NAME VALUE --int|--float|--string
           MarbleOrchard prefs delete NAME
-          MarbleOrchard bench [frame|render|terrain]
-                                                  frame, scene-load and memory figures; drawing speed; terrain cuts
+          MarbleOrchard bench [load|memory|frame|render|startup|terrain]
+                                                  the six figures the game is held to, or one of them
           MarbleOrchard shots --levels A-B --out DIR
                                                   play the levels in the window, saving a PNG at each intro, list,
                                                   find and result, and one contact sheet per level
@@ -61,7 +61,8 @@ public sealed class CommandLine
         Options:
           --headless           run without a window (fixed 1/60 s frames, nothing drawn)
           --frames N           stop after N frames
-          --scene NAME         start the scene NAME instead of the boot scene
+          --scene NAME         start the scene NAME instead of the boot scene (demos: demo-ui, demo-graph,
+                               demo-render, demo-dig, demo-iris)
           --data-dir DIR       keep player data in DIR instead of the user's data folder
           --log                keep the log on (to standard error and standard output)
           --screenshot PATH    save the picture of frame --screenshot-frame (default 60) as PNG and end there

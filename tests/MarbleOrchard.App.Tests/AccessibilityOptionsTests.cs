@@ -45,16 +45,11 @@ public class AccessibilityOptionsTests
     [Fact]
     public void Applying_them_overrides_the_game_for_the_run()
     {
-        try
-        {
-            CommandRun.Line("--text-size", "150", "--high-contrast", "--reduced-motion").Accessibility.Apply();
-            Assert.Equal(150, AccessibilitySettings.TextSize);
-            Assert.True(AccessibilitySettings.HighContrast);
-            Assert.True(AccessibilitySettings.ReducedMotion);
-        }
-        finally
-        {
-            AccessibilitySettings.OverrideForRun(null, null, null);
-        }
+        // The options apply to the world the run's host made.
+        using var host = new MarbleOrchard.Engine.Hosting.EngineHost(new MarbleOrchard.Engine.Hosting.HostOptions { LogToConsole = false });
+        CommandRun.Line("--text-size", "150", "--high-contrast", "--reduced-motion").Accessibility.Apply();
+        Assert.Equal(150, AccessibilitySettings.TextSize);
+        Assert.True(AccessibilitySettings.HighContrast);
+        Assert.True(AccessibilitySettings.ReducedMotion);
     }
 }

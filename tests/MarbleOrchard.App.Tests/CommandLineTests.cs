@@ -80,6 +80,10 @@ public sealed class LevelOfSceneTests
     [InlineData("3", 4)]
     [InlineData("Boot", null)]
     [InlineData("RenderDemo", null)]
-    public void A_scene_started_directly_plays_as_its_catalogue_level(string scene, int? level) =>
+    public void A_scene_started_directly_plays_as_its_catalogue_level(string scene, int? level)
+    {
+        // The play command asks once its host is up: the catalogue is the world's.
+        using var host = new MarbleOrchard.Engine.Hosting.EngineHost(new MarbleOrchard.Engine.Hosting.HostOptions { LogToConsole = false });
         Assert.Equal(level, MarbleOrchard.App.Commands.PlayCommand.LevelOfScene(scene));
+    }
 }

@@ -28,7 +28,7 @@ public sealed class LevelFileCommandTests : IDisposable
             Link(Path.Combine(root, Path.GetFileName(entry)), entry);
         // The copy holds the catalogue as it stood before the new levels (1-26 built), so `new-level 26` writes the
         // next level to build however many of the later ones have landed since.
-        var later = LevelTemplate.Dic().Values
+        var later = LevelTemplate.ReadCatalogue(shipped).Values
             .Where(t => int.Parse(t.key, CultureInfo.InvariantCulture) > LastLevelBeforeTheNewOnes)
             .Select(t => t.SceneName + ".json").ToHashSet(StringComparer.Ordinal);
         foreach (var scene in Directory.EnumerateFileSystemEntries(Path.Combine(shipped, "Scenes")).Where(s => !later.Contains(Path.GetFileName(s))))

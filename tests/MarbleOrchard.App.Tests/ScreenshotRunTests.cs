@@ -13,7 +13,7 @@ public sealed class ScreenshotRunTests : IDisposable
     public void A_window_run_with_a_screenshot_saves_it_and_ends()
     {
         var shot = Path.Combine(folder, "shot.png");
-        var run = GameProcess.Run(new Dictionary<string, string?>(), "--scene", "ui-demo", "--screenshot", shot, "--screenshot-frame", "10", "--data-dir", Path.Combine(folder, "data"));
+        var run = GameProcess.Run(new Dictionary<string, string?>(), "--scene", "demo-ui", "--screenshot", shot, "--screenshot-frame", "10", "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(File.Exists(shot), run.Output);

@@ -1,9 +1,9 @@
 using System.Numerics;
+using MarbleOrchard.Demos.Rendering;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Rendering;
-using MarbleOrchard.Engine.Rendering.Demo;
 using MarbleOrchard.Engine.Rendering.Effects;
 using MarbleOrchard.Engine.Rendering.Imaging;
 using MarbleOrchard.Engine.Rendering.Shapes;

@@ -15,7 +15,7 @@ public class SkeletonEdgeTests
         var backend = new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = shot, ScreenshotFrame = 150, TargetFps = 0, EnableAudio = false });
         using (var host = new EngineHost(new HostOptions { ResourcesRoot = WindowTests.AssetsResources(), LogToConsole = false }, backend))
         {
-            Assert.True(host.LoadScene("graph-demo"));
+            Assert.True(host.LoadScene("Demos/demo-graph"));
             host.Step(150);
         }
         var image = PngDecoder.Decode(File.ReadAllBytes(shot));

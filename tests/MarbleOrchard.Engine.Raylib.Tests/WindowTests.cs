@@ -24,9 +24,11 @@ public class WindowTests
         var keep = Environment.GetEnvironmentVariable("MO_SCREENSHOT_DIR");
         if (!string.IsNullOrEmpty(keep)) shot = Path.Combine(keep, "render-demo.png");
         var backend = new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = shot, ScreenshotFrame = 30, TargetFps = 0 });
-        using (var host = new EngineHost(new HostOptions { ResourcesRoot = AssetsResources(), LogToConsole = false }, backend))
+        var options = new HostOptions { ResourcesRoot = AssetsResources(), LogToConsole = false };
+        options.ComponentAssemblies.Add(MarbleOrchard.Demos.DemoAssembly.Assembly);
+        using (var host = new EngineHost(options, backend))
         {
-            Assert.True(host.LoadScene("RenderDemo"));
+            Assert.True(host.LoadScene("Demos/demo-render"));
             host.Step(30);
             Assert.False(new Shader("Demo/Wave").IsSupported == false, "the demo's wave shader compiles");
             Assert.False(new Shader("Demo/Broken").IsSupported, "a broken shader is reported and drawn without");
@@ -91,18 +93,5 @@ public class WindowTests
         Assert.False(backend.IsFullScreen);
         Assert.Equal((540, 960), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
         Assert.Equal(0.75f, backend.Letterbox.Scale, 3);
-    }
-}
-
-public class RenderBenchmarkTests
-{
-    [WindowFact]
-    public void Bench_prints_both_medians_and_the_ratio()
-    {
-        var output = new StringWriter();
-        var result = RenderBenchmark.Run(WindowTests.AssetsResources(), movers: 1000, rounds: 3, output: output);
-        File.WriteAllText(Path.Combine(Path.GetTempPath(), "mo-render-bench.txt"), output.ToString());
-        Assert.True(result.EngineFrames > 0 && result.BareFrames > 0);
-        Assert.StartsWith("render ratio: ", output.ToString().TrimEnd().Split('\n')[^1]);
     }
 }

@@ -15,12 +15,10 @@ public static partial class ShownTexts
     public static IEnumerable<(string Source, string Text)> All(string repositoryRoot)
     {
         var resources = Path.Combine(repositoryRoot, "assets", "Resources");
-        Resources.Root = resources;
-        GameTables.Reload();
-        foreach (var row in StringsTemplate.Rows)
+        foreach (var row in StringsTemplate.ReadRows(resources))
             foreach (var text in new[] { row.text_zh, row.text_en, row.text_cht, row.text_jp, row.text_kr, row.text_fr, row.text_de, row.text_ru, row.text_vi, row.text_it, row.text_br, row.text_ar })
                 if (text.Length > 0) yield return ("Tables/Strings.json:" + row.key, text);
-        foreach (var clue in ClueTemplate.Dic().Values)
+        foreach (var clue in ClueTemplate.ReadRows(resources))
             foreach (var text in new[] { clue.text_zh, clue.text_en })
                 if (text.Length > 0) yield return ("Tables/Clues.json:" + clue.key, text);
 

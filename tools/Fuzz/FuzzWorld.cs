@@ -16,6 +16,8 @@ public sealed class FuzzWorld : IDisposable
     {
         var options = new HostOptions { ResourcesRoot = RepositoryRoot.Resources, DataDirectory = data, LogToConsole = false };
         options.ComponentAssemblies.Add(MarbleOrchard.Game.GameAssembly.Assembly);
+        // The demo scenes are among the seeds: their behaviours build as they do in the game's executable.
+        options.ComponentAssemblies.Add(MarbleOrchard.Demos.DemoAssembly.Assembly);
         Host = new EngineHost(options, new HeadlessBackend());
         Host.World.Preferences = new PreferenceStore(null);
         Log.CaptureStackTraces = false;

@@ -169,7 +169,7 @@ public sealed class DesktopAdOverlay : Behaviour
         DesktopAdUi.Place(close.RectTransform, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(80, 80), new Vector2(1, 1));
         closeIcon = DesktopAdUi.IconImage("Icon", close.RectTransform, "ui-cross", new Vector2(44, 44));
         DesktopAdUi.Place(closeIcon.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
-        close.GameObject.AddComponent<Engine.UI.Demo.PressScale>();
+        close.GameObject.AddComponent<Engine.UI.PressScale>();
         CloseButton = close.GameObject.AddComponent<Button>();
         CloseButton.OnClick.AddListener(Close);
         CloseButton.GameObject.SetActive(video || Duration <= 0);

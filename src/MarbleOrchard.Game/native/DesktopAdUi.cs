@@ -98,7 +98,7 @@ internal static class DesktopAdUi
             glyph.RectTransform.AnchorMin = glyph.RectTransform.AnchorMax = new Vector2(0, 0.5f);
             glyph.RectTransform.AnchoredPosition = new Vector2(size.Y * 0.6f, 0);
         }
-        image.GameObject.AddComponent<Engine.UI.Demo.PressScale>();
+        image.GameObject.AddComponent<Engine.UI.PressScale>();
         return image.GameObject.AddComponent<Button>();
     }
 

@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Game.Frame;
 
@@ -10,7 +11,13 @@ public static class Voice
     public const string MusicKey = "GameSetting_music";
 
     /// <summary>The sound key of the music asked for last; it starts again when music is switched back on.</summary>
-    public static string? CurrentMusicKey { get; private set; }
+    public static string? CurrentMusicKey
+    {
+        get => S.CurrentMusicKey;
+        private set => S.CurrentMusicKey = value;
+    }
+
+    private static VoiceState S => World.Current.Service<VoiceState>();
 
     public static bool GetVoice() => GameSetting.GetConfig(VoiceKey, "1") == "1";
 
@@ -50,6 +57,4 @@ public static class Voice
         var clip = Common.FindClip(row.Name.Split(':')[0]);
         if (clip is not null) ZorbSound2D.PlayMusic(clip, row.IsLoop, row.Volume);
     }
-
-    internal static void Reset() => CurrentMusicKey = null;
 }

@@ -21,7 +21,7 @@ public sealed class CelebrationBurst : Behaviour
     public const string StarSprite = "Sprites/Icons/ui-star";
     public const float Seconds = 1.8f;
 
-    private static readonly Color[] Confetti =
+    private static readonly IReadOnlyList<Color> Confetti = new Color[]
     {
         new(1f, 0.35f, 0.37f), new(1f, 0.78f, 0.2f), new(0.18f, 0.77f, 0.71f), new(0.48f, 0.38f, 1f), new(0.3f, 0.6f, 1f), new(1f, 0.54f, 0.24f),
     };
@@ -76,7 +76,7 @@ public sealed class CelebrationBurst : Behaviour
             var image = go.AddComponent<Image>();
             image.RaycastTarget = false;
             if (isStar && star is not null) image.Sprite = star;
-            else image.Color = Confetti[i % Confetti.Length];
+            else image.Color = Confetti[i % Confetti.Count];
             // Up and out in a wide fan; a calm burst drifts instead of flying.
             var angle = (float)(Math.PI / 2 + (random.NextDouble() - 0.5) * Math.PI * 1.3);
             var v = speed * (0.55f + 0.45f * (float)random.NextDouble());

@@ -28,10 +28,20 @@ public class FiveStarRate : Behaviour
     public const string ReviewFailedKey = "rate_reviewFailed";
 
     /// <summary>The player closed the badge in this run.</summary>
-    public static bool HasClose;
+    public static bool HasClose
+    {
+        get => S.HasClose;
+        set => S.HasClose = value;
+    }
 
     /// <summary>The clock the away time is measured on; tests fix it.</summary>
-    public static Func<DateTime> Now = () => DateTime.Now;
+    public static Func<DateTime> Now
+    {
+        get => S.Now;
+        set => S.Now = value;
+    }
+
+    private static FiveStarRateState S => World.Current.Service<FiveStarRateState>();
 
     public Image? GoldImg;
     public Button? close;

@@ -16,7 +16,13 @@ public class MessageBox : Behaviour
     public const float RiseSeconds = 1.5f;
 
     /// <summary>The drawing order the next message gets.</summary>
-    public static int DefaultLayer = 20;
+    public static int DefaultLayer
+    {
+        get => S.DefaultLayer;
+        set => S.DefaultLayer = value;
+    }
+
+    private static MessageBoxState S => World.Current.Service<MessageBoxState>();
 
     [NonSerialized] public string message = "";
     [NonSerialized] public Tween? MoveTween;

@@ -219,14 +219,14 @@ public class ResultView : BaseView
         base.Close();
         if (interstitialWait != null) StopCoroutine(interstitialWait);
         interstitialWait = null;
-        ScenesApiManager.ResetInResultData();
+        ScenesApiManager.LeaveResult();
         OrvaneHelper.LevelClose();
         UIManager.CloseWindow<CoinView>(true);
     }
 
     protected override void OnDestroy()
     {
-        ScenesApiManager.ResetInResultData();
+        ScenesApiManager.LeaveResult();
         base.OnDestroy();
     }
 

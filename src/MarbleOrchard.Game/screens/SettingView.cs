@@ -19,7 +19,13 @@ public class SettingView : BaseView
     public const string ConfVersionKey = "rmtcfg_confversion";
 
     /// <summary>Set by the desktop's "--debug": shows the debug panel and wires its coin and speed controls.</summary>
-    public static bool DebugPanelEnabled;
+    public static bool DebugPanelEnabled
+    {
+        get => S.DebugPanelEnabled;
+        set => S.DebugPanelEnabled = value;
+    }
+
+    private static SettingViewState S => World.Current.Service<SettingViewState>();
 
     [NonSerialized] public Transform? DebugNode;
     [NonSerialized] public Toggle? VoiceToggle;
@@ -158,7 +164,9 @@ public class SettingView : BaseView
     /// <summary>Debug: switches the configuration group, starting the player over from scratch.</summary>
     public void OnGroup(int group)
     {
-        PlayerData.ResetData();
+        // Every owner's stored values go, not only the player's progress, and the empty store is written.
+        Prefs.DeleteAll();
+        Prefs.Save();
         switch (group)
         {
             case 2: OrvaneHelper.ResetConversion(1062, 0); break;

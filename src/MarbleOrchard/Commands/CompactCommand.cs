@@ -17,6 +17,7 @@ internal static class CompactCommand
     {
         Log.ConsoleEnabled = false;
         ComponentRegistry.RegisterAssembly(MarbleOrchard.Game.GameAssembly.Assembly);
+        ComponentRegistry.RegisterAssembly(MarbleOrchard.Demos.DemoAssembly.Assembly);
         using var host = new MarbleOrchard.Engine.Hosting.EngineHost(new MarbleOrchard.Engine.Hosting.HostOptions { LogToConsole = false });
         var root = Resources.Root;
         var check = line.Check;
@@ -67,7 +68,7 @@ internal static class CompactCommand
     /// <summary>Every scene of the level catalogue and every final picture.</summary>
     private static List<string> DefaultFiles(string root)
     {
-        var scenes = LevelTemplate.Dic().Values.Select(t => "Scenes/" + t.SceneName + ".json").Distinct()
+        var scenes = LevelTemplate.ReadCatalogue(root).Values.Select(t => "Scenes/" + t.SceneName + ".json").Distinct()
             .Where(f => File.Exists(Path.Combine(root, f)));
         var pictures = Directory.Exists(Path.Combine(root, LevelTemplateRules.FinalPictures))
             ? Directory.EnumerateFiles(Path.Combine(root, LevelTemplateRules.FinalPictures), "*.json").Select(f => LevelTemplateRules.FinalPictures + Path.GetFileName(f))

@@ -13,6 +13,7 @@ internal static class GameBoot
             ForceLog = line.Log,
         };
         options.ComponentAssemblies.Add(MarbleOrchard.Game.GameAssembly.Assembly);
+        options.ComponentAssemblies.Add(MarbleOrchard.Demos.DemoAssembly.Assembly);
         var host = new EngineHost(options, backend);
         DebugOption.Apply(line);
         if (line.Language is { } language) MarbleOrchard.Game.Frame.SettingAsset.LanguageOverride = MarbleOrchard.Game.Frame.SettingAsset.ParseLanguage(language);

@@ -37,7 +37,7 @@ internal static partial class NewLevelCommand
             Console.Error.WriteLine($"{target} exists already; nothing written");
             return 1;
         }
-        var levels = LevelTemplate.Dic().Values.Where(t => t.SceneName == scene).Select(t => t.key).ToList();
+        var levels = LevelTemplate.ReadCatalogue(root).Values.Where(t => t.SceneName == scene).Select(t => t.key).ToList();
         var text = File.ReadAllText(skeleton);
         if (levels.Count > 0) text = text.Replace("// Level ?:", "// Level " + string.Join(", ", levels) + ":", StringComparison.Ordinal);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);

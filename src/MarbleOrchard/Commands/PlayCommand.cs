@@ -1,3 +1,4 @@
+using MarbleOrchard.Demos;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Raylib;
 using MarbleOrchard.Engine.Scenes;
@@ -42,16 +43,16 @@ internal static class PlayCommand
 
         using (host)
         {
-            var scene = line.Scene ?? BootScene;
+            var scene = line.Scene is { } asked ? DemoScenes.SceneToLoad(asked) : BootScene;
             // A level scene started directly plays as its catalogue level, so its banner, texts and result agree.
             if (line.Scene is not null && LevelOfScene(line.Scene) is { } level) MarbleOrchard.Game.Frame.PlayerData.CurrentLevelIndex = level;
             if (!SceneManager.LoadSceneNow(scene))
             {
-                Console.Error.WriteLine($"The scene '{scene}' could not be started (see the log above).");
+                Console.Error.WriteLine($"The scene '{line.Scene ?? scene}' could not be started (see the log above).");
                 return 1;
             }
             host.Run(line.FrameLimit);
-            Bench.StartupBench.ReportFirstFrame();
+            MarbleOrchard.Benchmarks.FirstFrameReport.SayIfAsked();
             MarbleOrchard.Game.Telemetry.TelemetryShutdown.Flush(host);
         }
         return 0;

@@ -17,6 +17,7 @@ internal static class ValidateCommand
         }
         Log.ConsoleEnabled = false;
         ComponentRegistry.RegisterAssembly(MarbleOrchard.Game.GameAssembly.Assembly);
+        ComponentRegistry.RegisterAssembly(MarbleOrchard.Demos.DemoAssembly.Assembly);
         using var host = new MarbleOrchard.Engine.Hosting.EngineHost(new MarbleOrchard.Engine.Hosting.HostOptions { LogToConsole = false });
         var root = Resources.Root;
         if (!Directory.Exists(root))

@@ -16,9 +16,9 @@ public class GraphDemoSceneTests
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets", "Resources");
-            if (File.Exists(Path.Combine(candidate, "Scenes", "graph-demo.json"))) return candidate;
+            if (File.Exists(Path.Combine(candidate, "Scenes", "Demos", "demo-graph.json"))) return candidate;
         }
-        throw new DirectoryNotFoundException("assets/Resources with Scenes/graph-demo.json not found above the test folder");
+        throw new DirectoryNotFoundException("assets/Resources with Scenes/Demos/demo-graph.json not found above the test folder");
     }
 
     private static void CopyInto(TestHost host, params string[] files)
@@ -36,14 +36,14 @@ public class GraphDemoSceneTests
     public void TheDemoWalksInSpeaksWavesAndSparkles()
     {
         using var host = new TestHost();
-        CopyInto(host, "Scenes/graph-demo.json", "Skeletons/hero.json", "Particles/Sparkle.json", "Font/english.ttf");
+        CopyInto(host, "Scenes/Demos/demo-graph.json", "Skeletons/hero.json", "Particles/Sparkle.json", "Font/english.ttf");
         var said = new List<SayRequest>();
         var sounds = new List<string>();
         SayNode.Hook = r => { said.Add(r); r.Done(); };
         GraphHooks.PlaySound = sounds.Add;
         try
         {
-            Assert.True(host.Host.LoadScene("graph-demo"));
+            Assert.True(host.Host.LoadScene("Demos/demo-graph"));
             host.Step();
             var owner = GameObject.Find("TreeController")!.GetComponent<DialogueTreeController>()!;
             var hero = GameObject.Find("Hero")!.GetComponent<SkeletonAnimation>()!;
@@ -91,7 +91,7 @@ public class GraphDemoSceneTests
         }
         CopyInto(host, "Font/english.ttf");
         var result = AssetValidator.Validate(host.ResourcesRoot);
-        var mine = result.Faults.Where(f => !f.File.StartsWith("Scenes/", StringComparison.Ordinal) || f.File == "Scenes/graph-demo.json");
+        var mine = result.Faults.Where(f => !f.File.StartsWith("Scenes/", StringComparison.Ordinal) || f.File == "Scenes/Demos/demo-graph.json");
         Assert.Equal("", string.Join("\n", mine));
         Assert.True(result.TemplatesChecked >= 2);
     }

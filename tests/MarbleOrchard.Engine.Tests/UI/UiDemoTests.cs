@@ -4,7 +4,7 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Tweening;
 using MarbleOrchard.Engine.UI;
-using MarbleOrchard.Engine.UI.Demo;
+using MarbleOrchard.Demos.UI;
 using Xunit.Abstractions;
 
 namespace MarbleOrchard.Engine.Tests.UI;

@@ -6,8 +6,13 @@ using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Assets;
 
-public sealed class FontCoverageTests
+public sealed class FontCoverageTests : IDisposable
 {
+    // The tables are the shipped ones, read by the world of each case.
+    private readonly GameTestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
     private static HashSet<int> Font(string relative) => TrueTypeCmap.CodePoints(Path.Combine(RepoPaths.Resources, relative));
 
     private static IEnumerable<(string Key, int Rune)> Runes(Func<StringsTemplate, string> column) =>

@@ -16,12 +16,13 @@ public sealed class ConsentLaunchTests : IDisposable
     private readonly CollectorServer server = new();
     private readonly LevelPlayHost host;
     private readonly List<string> loads = new();
-    private readonly string firstLevel = LevelTemplate.Tem("1")!.SceneName;
+    private readonly string firstLevel;
 
     public ConsentLaunchTests()
     {
         ResetState();
         host = new LevelPlayHost();
+        firstLevel = LevelTemplate.Tem("1")!.SceneName;
         TelemetrySettings.TrackingUrlOverride = server.BaseUrl;
         TelemetrySettings.AppKeyOverride = "0123456789abcdef";
         ZorbUtils.NetworkReachable = () => true;
@@ -98,7 +99,6 @@ public sealed class ConsentLaunchTests : IDisposable
         ZorbUtils.ResetConsentState();
         ConsentStartup.StartFlowOverride = null;
         Gdpr.pageNum = 1;
-        Voice.Reset();
     }
 
     public void Dispose()

@@ -103,16 +103,12 @@ public sealed class SpriteOutlineTests
     {
         using var host = new GameTestHost();
         PostEffectsBase.ImageEffectsSupported = false;
-        try
-        {
-            var (main, outline) = Build(host, SpriteAt("A", Vector2.Zero));
-            host.Step(2);
-            Assert.False(outline.Enabled);
-            Assert.Contains(host.Logs, l => l.Kind == LogKind.Warning && l.Message == "This platform does not support image effects or render textures.");
-            Assert.Empty(Silhouettes());
-            Assert.DoesNotContain(CameraOutput(main).Commands, c => c.Material?.ShaderName == "Effects/Outline");
-        }
-        finally { PostEffectsBase.ImageEffectsSupported = true; }
+        var (main, outline) = Build(host, SpriteAt("A", Vector2.Zero));
+        host.Step(2);
+        Assert.False(outline.Enabled);
+        Assert.Contains(host.Logs, l => l.Kind == LogKind.Warning && l.Message == "This platform does not support image effects or render textures.");
+        Assert.Empty(Silhouettes());
+        Assert.DoesNotContain(CameraOutput(main).Commands, c => c.Material?.ShaderName == "Effects/Outline");
     }
 
     [Fact]

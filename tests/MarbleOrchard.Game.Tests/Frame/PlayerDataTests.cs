@@ -90,25 +90,6 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void ResetData_wipes_the_records_of_every_owner_on_disk_too()
-    {
-        PlayerData.CurrentLevelIndex = 30;
-        PlayerData.CoinCount = 999;
-        GameSetting.SetConfig("GameSetting_voice", "0");
-        GameSetting.SetConfig("IsAuthenticationSuccess", 1);
-        Prefs.SetInt("ADVERTISING", 1);
-        Prefs.SetString("OVJsonName", "{}+++");
-        Prefs.Save();
-
-        PlayerData.ResetData();
-
-        Assert.Equal(1, PlayerData.CurrentLevelIndex);
-        Assert.Equal(0, PlayerData.CoinCount);
-        Assert.Equal("1", GameSetting.GetConfig("GameSetting_voice", "1"));
-        Assert.Empty(OnDisk().Values);
-    }
-
-    [Fact]
     public void GameSetting_round_trips_each_kind_and_saves()
     {
         GameSetting.SetConfig("AuthenticationSuccessDate", "2024-05-01");

@@ -8,11 +8,9 @@ using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Frame;
 
-public sealed class TableFileTests : IDisposable
+// Every case reads the tables of its own host's folder, in that host's world.
+public sealed class TableFileTests
 {
-    // Every case reads tables from its own host's folder; the next test reads the shipped ones again.
-    public void Dispose() => GameTables.Reload();
-
     [Theory]
     // Table, file content (null: no file), the fault's telling part, rows kept.
     [InlineData("Sounds", null, "the table cannot be read", 0)]

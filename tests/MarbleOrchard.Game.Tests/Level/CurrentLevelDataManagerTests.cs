@@ -6,13 +6,17 @@ using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Level;
 
-public class CurrentLevelDataManagerTests
+public sealed class CurrentLevelDataManagerTests : IDisposable
 {
+    // Every case plays its stage in a world of its own.
+    private readonly GameTestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
     private static List<TargetItem> Targets(params int[] ids) => ids.Select(i => new TargetItem { Id = i }).ToList();
 
     private static void Stage(List<TargetItem> targets, params PrepositionItem[] held)
     {
-        CurrentLevelDataManager.ResetForNewRun();
         CurrentLevelDataManager.SetData(GameType.NonCombination, held.ToList(), targets, null);
     }
 
@@ -53,7 +57,6 @@ public class CurrentLevelDataManagerTests
     [InlineData("3, x", new[] { 3 }, true)]
     public void A_held_object_is_released_once_none_of_its_prerequisites_remains(string ids, int[] found, bool released)
     {
-        using var host = new GameTestHost();
         var held = new PrepositionItem { Id = 9, PrepositionIds = ids };
         Stage(Targets(3, 5, 9), held);
         foreach (var id in found) CurrentLevelDataManager.RemoveTargetObjectIndex(id);
@@ -64,7 +67,6 @@ public class CurrentLevelDataManagerTests
     [Fact]
     public void Releases_run_from_the_back_and_show_the_hidden_object_with_its_collider()
     {
-        using var host = new GameTestHost();
         var root = new GameObject("Target");
         var hidden = new GameObject("Key");
         hidden.Transform.SetParent(root.Transform, false);
@@ -86,7 +88,6 @@ public class CurrentLevelDataManagerTests
     [Fact]
     public void A_second_stage_clears_the_stage_state_but_keeps_the_find_index()
     {
-        CurrentLevelDataManager.ResetForNewRun();
         var template = new GameObject("Picture");
         CurrentLevelDataManager.SetData(GameType.Combination, new List<PrepositionItem>(), Targets(1, 2), null, template);
         CurrentLevelDataManager.AddCollectId(1);

@@ -11,27 +11,20 @@ namespace MarbleOrchard.Game.Tests.Level;
 
 /// <summary>
 /// A headless host over the repository's real assets (or another Resources folder, such as the real assets
-/// with fixture scenes added), with the game's class-wide state reset.
+/// with fixture scenes added); its new world is a new game.
 /// </summary>
 public sealed class LevelPlayHost : IDisposable
 {
     private readonly string previousRoot = Resources.Root;
-    private readonly string data = Path.Combine(Path.GetTempPath(), "mo-level-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string data;
 
-    public LevelPlayHost(string? resourcesRoot = null)
+    /// <param name="dataDirectory">A data folder holding an earlier run's stored progress; a new empty one when null. Deleted with the host.</param>
+    public LevelPlayHost(string? resourcesRoot = null, string? dataDirectory = null)
     {
-        EventListenerManager.Clear();
-        UIManager.ResetForNewWorld();
-        CurrentLevelDataManager.ResetForNewRun();
-        GameController.IsRunEffect = true;
-        SettingAsset.LanguageOverride = null;
-        ScenesApiManager.ResetInResultData();
-        ScenesApiManager.ShowStartView = true;
-        AccessibilitySettings.OverrideForRun(null, null, null);
+        data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "mo-level-test-" + Guid.NewGuid().ToString("N"));
         var options = new HostOptions { ResourcesRoot = resourcesRoot ?? RepoPaths.Resources, DataDirectory = data, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend());
-        SettingAsset.Reload();
         ForgetLayerNames();
     }
 
@@ -92,10 +85,8 @@ public sealed class LevelPlayHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UIManager.ResetForNewWorld();
         ForgetLayerNames();
         Resources.Root = previousRoot;
-        SettingAsset.Reload();
         try { Directory.Delete(data, recursive: true); }
         catch (IOException) { }
     }

@@ -1,9 +1,15 @@
 using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Level;
 
-public class LevelTemplateTests
+public sealed class LevelTemplateTests : IDisposable
 {
+    // The catalogue is the shipped one, read by the world of each case.
+    private readonly GameTestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
     [Theory]
     [InlineData("1", "1")]
     [InlineData("2", "2")]

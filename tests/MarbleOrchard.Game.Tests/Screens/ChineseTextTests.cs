@@ -18,14 +18,9 @@ public sealed class ChineseTextTests : IDisposable
     public ChineseTextTests()
     {
         SettingAsset.LanguageOverride = SettingAsset.ParseLanguage("chinese");
-        PreloadData.EnglishFont = PreloadData.ChineseFont = PreloadData.DefaultFont = null;
     }
 
-    public void Dispose()
-    {
-        SettingAsset.LanguageOverride = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>Characters of the shown text that its own font (fallbacks not counted) cannot draw.</summary>
     internal static List<string> Uncovered(Text text) =>

@@ -155,6 +155,5 @@ public sealed class ClickFeedbackAndLocalisationTests
 
         Assert.Same(language == "chinese" ? zh : en, copy.GetComponent<Engine.Rendering.SpriteRenderer>()!.Sprite);
         Assert.Equal(expected, copy.GetComponent<Engine.UI.Text>()!.Value);
-        SettingAsset.LanguageOverride = null;
     }
 }

@@ -16,7 +16,6 @@ public sealed class NoAdsPurchaseTests : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        SettingAsset.LanguageOverride = null;
     }
 
     private ScreenHost Start(string? language = null)

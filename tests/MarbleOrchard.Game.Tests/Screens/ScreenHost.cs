@@ -10,7 +10,7 @@ namespace MarbleOrchard.Game.Tests.Screens;
 
 /// <summary>
 /// A game host whose Resources hold the real window templates of the screens, a plain interface root and
-/// empty level scenes, with the screens' class-wide state reset.
+/// empty level scenes, in a new world that is a new game.
 /// </summary>
 public sealed class ScreenHost : IDisposable
 {
@@ -29,13 +29,7 @@ public sealed class ScreenHost : IDisposable
             """);
         Game.WriteClip("Audio/button.wav", 0.2);
         Game.WriteClip("Audio/win.wav", 0.2);
-        UIManager.ResetForNewWorld();
-        MessageBox.DefaultLayer = 20;
-        FiveStarRate.HasClose = false;
-        FiveStarRate.Now = () => DateTime.Now;
-        SettingView.DebugPanelEnabled = false;
         AdRequests.Reset();
-        CurrentLevelDataManager.ClearData();
         Time.TimeScale = 1f;
         Interstitials = new List<MarbleOrchard.Game.Monetisation.EInterstitialType>();
         AdRequests.Interstitial = t => Interstitials.Add(t);
@@ -94,7 +88,6 @@ public sealed class ScreenHost : IDisposable
     {
         AdRequests.Reset();
         Time.TimeScale = 1f;
-        UIManager.ResetForNewWorld();
         Game.Dispose();
     }
 }

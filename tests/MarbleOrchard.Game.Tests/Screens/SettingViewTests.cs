@@ -102,6 +102,28 @@ public sealed class SettingViewTests
     }
 
     [Fact]
+    public void Switching_the_group_wipes_the_records_of_every_owner_on_disk_too()
+    {
+        using var host = new ScreenHost();
+        host.WriteLevelScenes(1);
+        PlayerData.CurrentLevelIndex = 30;
+        GameSetting.SetConfig("GameSetting_voice", "0");
+        GameSetting.SetConfig("IsAuthenticationSuccess", 1);
+        Prefs.SetInt("ADVERTISING", 1);
+        Prefs.SetString("OVJsonName", "{}+++");
+        Prefs.Save();
+        var view = UIManager.OpenWindow<SettingView>(-1)!;
+
+        view.ABTestChooser!.Value = 0;
+
+        Assert.Equal("1", GameSetting.GetConfig("GameSetting_voice", "1"));
+        var disk = new PreferenceStore(host.Game.PrefsFile);
+        foreach (var name in new[] { "CurrentLevelIndex", "GameSetting_voice", "IsAuthenticationSuccess", "ADVERTISING", "OVJsonName" })
+            Assert.False(disk.HasKey(name), name + " survived the switch");
+        Assert.Equal("1060", disk.GetString(SettingView.ConfVersionKey));
+    }
+
+    [Fact]
     public void The_debug_panel_adds_coins_and_doubles_the_speed_when_enabled()
     {
         using var host = new ScreenHost();

@@ -84,6 +84,8 @@ public sealed class MissingLevelSceneTests
         using var host = new ScreenHost();
         host.WriteLevelScenes(playable);
         Assert.Equal(last, PlayableLevels.LastOfUnbrokenRun());
+        // Commands ask before their host is up, with the catalogue read by path: the same answer.
+        Assert.Equal(last, PlayableLevels.LastOfUnbrokenRun(LevelTemplate.ReadCatalogue(host.Game.ResourcesRoot)));
     }
 
     [Fact]

@@ -17,7 +17,6 @@ public class StartupTests
     public void Start_up_settles_remote_configuration_then_loads_fonts_and_repairs_progress(bool remoteInited, int unlocked, int fontFrames, bool keepsClearCount)
     {
         using var host = new LevelPlayHost();
-        PreloadData.EnglishFont = PreloadData.ChineseFont = PreloadData.DefaultFont = null;
         if (remoteInited) Prefs.SetInt("rmtcfg_inited", 1);
         PlayerData.MaxUnlockLevel = unlocked;
         PlayerData.LevelClearCount = 2;

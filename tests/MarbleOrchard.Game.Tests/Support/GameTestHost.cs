@@ -80,15 +80,8 @@ public sealed class GameTestHost : IDisposable
 
     private void ResetGameState()
     {
-        EventListenerManager.Clear();
-        SettingAsset.Reload();
-        SettingAsset.LanguageOverride = null;
-        ScenesApiManager.ResetInResultData();
-        ScenesApiManager.ShowStartView = true;
-        PlayerData.close_interstitial = 0;
         ZorbUtils.NetworkReachable = () => true;
         ZorbUtils.LocalNetworkReachable = () => true;
-        AccessibilitySettings.OverrideForRun(null, null, null);
     }
 
     public void Dispose()
@@ -96,7 +89,6 @@ public sealed class GameTestHost : IDisposable
         Log.MessageReceived -= Collect;
         Host.Dispose();
         Resources.Root = previousRoot;
-        SettingAsset.Reload();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }

@@ -1,4 +1,8 @@
+using MarbleOrchard.Demos;
+using MarbleOrchard.Demos.Effects;
+using MarbleOrchard.Demos.Terrain;
 using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Assets.Format;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Level.Effects;
@@ -13,6 +17,7 @@ public sealed class DemoSceneTests
     private static GameTestHost HostOverRepoAssets()
     {
         var host = new GameTestHost();
+        ComponentRegistry.RegisterAssembly(DemoAssembly.Assembly);
         Resources.Root = RepoPaths.Resources;
         Resources.ClearCache();
         return host;
@@ -22,7 +27,7 @@ public sealed class DemoSceneTests
     public void Digging_frees_the_key_which_falls_into_the_basket()
     {
         using var host = HostOverRepoAssets();
-        Assert.True(SceneManager.LoadSceneNow("DigDemo"));
+        Assert.True(SceneManager.LoadSceneNow("Demos/demo-dig"));
         host.Step(20);
         var key = GameObject.Find("Key")!;
         var sand = GameObject.Find("Sand")!.GetComponent<DestructibleTrunk>()!;
@@ -41,7 +46,7 @@ public sealed class DemoSceneTests
     public void The_iris_opens_and_then_the_tip_outlines_the_targets()
     {
         using var host = HostOverRepoAssets();
-        Assert.True(SceneManager.LoadSceneNow("IrisDemo"));
+        Assert.True(SceneManager.LoadSceneNow("Demos/demo-iris"));
         host.Step(30);
         var camera = GameObject.Find("Main Camera")!;
         var fade = camera.GetComponent<CameraCircleFade>()!;

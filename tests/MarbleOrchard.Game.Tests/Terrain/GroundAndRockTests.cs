@@ -84,8 +84,7 @@ public class GroundAndRockTests
         Slab(new Vector2(-2.5f, -2.5f));
         Assert.True(DigArea.Contains(Vector2.Zero));
         TouchUtility.Enabled = false;
-        try { Assert.False(DigArea.Contains(Vector2.Zero)); }
-        finally { TouchUtility.Enabled = true; }
+        Assert.False(DigArea.Contains(Vector2.Zero));
     }
 
     [Theory]
@@ -113,6 +112,7 @@ public class GroundAndRockTests
     [Fact]
     public void The_three_grounds_are_opaque_pictures_of_their_own_colour()
     {
+        using var host = new GameTestHost();
         var pictures = Enum.GetValues<GroundKind>().Select(GroundTextures.For).ToArray();
         Assert.Equal(3, pictures.Select(p => Convert.ToBase64String(p.Pixels)).Distinct().Count());
         Assert.All(pictures, p => Assert.True(Enumerable.Range(0, p.Width * p.Height).All(i => p.Pixels[i * 4 + 3] == 255)));

@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Storage;
 
 namespace MarbleOrchard.Game.Frame;
@@ -14,27 +15,29 @@ public static class AccessibilitySettings
     public const string HighContrastName = "Access_HighContrast";
 
     /// <summary>The text sizes offered, in percent of the design size.</summary>
-    public static readonly int[] TextSizes = { 100, 125, 150 };
+    public static readonly IReadOnlyList<int> TextSizes = new[] { 100, 125, 150 };
 
-    private static int? textSizeOverride;
-    private static bool? reducedMotionOverride;
-    private static bool? highContrastOverride;
+    private static AccessibilitySettingsState S => World.Current.Service<AccessibilitySettingsState>();
 
     /// <summary>Raised after any of the three changed (stored or overridden).</summary>
-    public static event Action? Changed;
+    public static event Action? Changed
+    {
+        add => S.Changed += value;
+        remove => S.Changed -= value;
+    }
 
     /// <summary>Percent of the design text size: 100, 125 or 150. A stored value outside these reads as 100.</summary>
     public static int TextSize
     {
         get
         {
-            var size = textSizeOverride ?? Prefs.GetInt(TextSizeName, 100);
+            var size = S.TextSizeOverride ?? Prefs.GetInt(TextSizeName, 100);
             return IsOffered(size) ? size : 100;
         }
         set
         {
             if (!IsOffered(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "text size must be 100, 125 or 150");
-            textSizeOverride = null;
+            S.TextSizeOverride = null;
             Store(TextSizeName, value);
         }
     }
@@ -44,40 +47,41 @@ public static class AccessibilitySettings
 
     public static bool ReducedMotion
     {
-        get => reducedMotionOverride ?? Prefs.GetInt(ReducedMotionName, 0) == 1;
+        get => S.ReducedMotionOverride ?? Prefs.GetInt(ReducedMotionName, 0) == 1;
         set
         {
-            reducedMotionOverride = null;
+            S.ReducedMotionOverride = null;
             Store(ReducedMotionName, value ? 1 : 0);
         }
     }
 
     public static bool HighContrast
     {
-        get => highContrastOverride ?? Prefs.GetInt(HighContrastName, 0) == 1;
+        get => S.HighContrastOverride ?? Prefs.GetInt(HighContrastName, 0) == 1;
         set
         {
-            highContrastOverride = null;
+            S.HighContrastOverride = null;
             Store(HighContrastName, value ? 1 : 0);
         }
     }
 
-    public static bool IsOffered(int size) => Array.IndexOf(TextSizes, size) >= 0;
+    public static bool IsOffered(int size) => TextSizes.Contains(size);
 
     /// <summary>Settings for this run only (the command line); null leaves a setting to the store.</summary>
     public static void OverrideForRun(int? textSize, bool? reducedMotion, bool? highContrast)
     {
         if (textSize is { } size && !IsOffered(size)) throw new ArgumentOutOfRangeException(nameof(textSize), size, "text size must be 100, 125 or 150");
-        textSizeOverride = textSize;
-        reducedMotionOverride = reducedMotion;
-        highContrastOverride = highContrast;
-        Changed?.Invoke();
+        var state = S;
+        state.TextSizeOverride = textSize;
+        state.ReducedMotionOverride = reducedMotion;
+        state.HighContrastOverride = highContrast;
+        state.Changed?.Invoke();
     }
 
     private static void Store(string name, int value)
     {
         Prefs.SetInt(name, value);
         Prefs.Save();
-        Changed?.Invoke();
+        S.Changed?.Invoke();
     }
 }

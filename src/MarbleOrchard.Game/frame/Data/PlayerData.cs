@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Storage;
 
 namespace MarbleOrchard.Game.Frame;
@@ -5,8 +6,14 @@ namespace MarbleOrchard.Game.Frame;
 /// <summary>The player's stored progress, coins and vibration switch, and the rule that moves to the next level.</summary>
 public static class PlayerData
 {
+    private static PlayerDataState S => World.Current.Service<PlayerDataState>();
+
     /// <summary>Remote switch: non-zero means no interstitial after a won level. Run-time only.</summary>
-    public static int close_interstitial;
+    public static int close_interstitial
+    {
+        get => S.CloseInterstitial;
+        set => S.CloseInterstitial = value;
+    }
 
     public static int CurrentLevelIndex
     {
@@ -76,13 +83,6 @@ public static class PlayerData
             return;
         }
         if (MaxUnlockLevel < next) MaxUnlockLevel = next;
-    }
-
-    /// <summary>Deletes every stored value of every owner, then writes the empty store.</summary>
-    public static void ResetData()
-    {
-        Prefs.DeleteAll();
-        Prefs.Save();
     }
 
     private static string PassCountName(int index) =>

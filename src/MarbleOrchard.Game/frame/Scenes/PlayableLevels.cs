@@ -11,11 +11,7 @@ namespace MarbleOrchard.Game.Frame;
 public static class PlayableLevels
 {
     /// <summary>The scene of a level: the catalogue's, or the index itself for a level the catalogue lacks.</summary>
-    public static string SceneNameOf(int index)
-    {
-        var key = index.ToString(CultureInfo.InvariantCulture);
-        return LevelTemplate.Tem(key)?.SceneName ?? key;
-    }
+    public static string SceneNameOf(int index) => SceneNameIn(LevelTemplate.Dic(), index);
 
     public static bool CanLoad(int index)
     {
@@ -24,11 +20,26 @@ public static class PlayableLevels
     }
 
     /// <summary>The last level of the unbroken run from level 1 that this build can enter (at least 1).</summary>
-    public static int LastOfUnbrokenRun()
+    public static int LastOfUnbrokenRun() => LastOfUnbrokenRun(CanLoad);
+
+    /// <summary>
+    /// The same for a command that asks before its host is up: the catalogue is read by path, and no level has
+    /// been found broken yet.
+    /// </summary>
+    public static int LastOfUnbrokenRun(IReadOnlyDictionary<string, LevelTemplate> catalogue) =>
+        LastOfUnbrokenRun(index => SceneManager.SceneExists(SceneNameIn(catalogue, index)));
+
+    private static int LastOfUnbrokenRun(Func<int, bool> canLoad)
     {
         var last = 0;
-        while (last < ConstantDefine.MaxLevelCount && CanLoad(last + 1)) last++;
+        while (last < ConstantDefine.MaxLevelCount && canLoad(last + 1)) last++;
         return Math.Max(1, last);
+    }
+
+    private static string SceneNameIn(IReadOnlyDictionary<string, LevelTemplate> catalogue, int index)
+    {
+        var key = index.ToString(CultureInfo.InvariantCulture);
+        return catalogue.GetValueOrDefault(key)?.SceneName ?? key;
     }
 
     /// <summary>

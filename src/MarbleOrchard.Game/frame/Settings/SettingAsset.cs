@@ -1,20 +1,21 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using MarbleOrchard.Engine.Assets;
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 
 namespace MarbleOrchard.Game.Frame;
 
 /// <summary>
 /// The build settings resource "SettingAsset": language, store channel, package name, build switches and
-/// the values the desktop services answer with. Loaded on first use; the executable may replace it or
-/// override the language for one run.
+/// the values the desktop services answer with. Loaded on first use in each world; the executable may
+/// replace it or override the language for one run.
 /// </summary>
 public sealed class SettingAsset
 {
     public const string ResourcePath = "SettingAsset";
 
-    private static SettingAsset? current;
+    private static SettingAssetState S => World.Current.Service<SettingAssetState>();
 
     [JsonConverter(typeof(JsonStringEnumConverter<SystemLanguage>))]
     public SystemLanguage Language { get; set; } = SystemLanguage.English;
@@ -50,12 +51,16 @@ public sealed class SettingAsset
     public AdsSimulation Ads { get; set; } = new();
 
     /// <summary>Set by the executable from "--language"; wins over <see cref="Language"/> for this run.</summary>
-    public static SystemLanguage? LanguageOverride { get; set; }
+    public static SystemLanguage? LanguageOverride
+    {
+        get => S.LanguageOverride;
+        set => S.LanguageOverride = value;
+    }
 
     public static SettingAsset Current
     {
-        get => current ??= LoadFromResources();
-        set => current = value;
+        get => S.Current ??= LoadFromResources();
+        set => S.Current = value;
     }
 
     /// <summary>The configured language's name in lower case ("english", "chinese", …).</summary>
@@ -66,7 +71,7 @@ public sealed class SettingAsset
         Enum.TryParse<SystemLanguage>(text?.Trim(), ignoreCase: true, out var value) && Enum.IsDefined(value) ? value : null;
 
     /// <summary>Drops the loaded settings so the next use reads the resource again.</summary>
-    public static void Reload() => current = null;
+    public static void Reload() => S.Current = null;
 
     /// <summary>Sets the generated reader up (any thread), so the first <see cref="Parse"/> only reads.</summary>
     public static void PrepareReader() => Parse("{}");

@@ -1,3 +1,5 @@
+using MarbleOrchard.Engine.Core;
+
 namespace MarbleOrchard.Game.Frame;
 
 /// <summary>
@@ -15,12 +17,15 @@ public sealed class ClueTemplate
 
     internal static readonly TableFile.Schema<ClueTemplate> Schema = new("Clues", new[] { "key", "text_zh", "text_en" });
 
-    private static Dictionary<string, ClueTemplate>? dic;
+    private static ClueTemplateState S => World.Current.Service<ClueTemplateState>();
 
     public static IReadOnlyDictionary<string, ClueTemplate> Dic() =>
-        dic ??= TableFile.Load(Schema).ToDictionary(r => r.key, StringComparer.Ordinal);
+        S.Dic ??= TableFile.Load(Schema).ToDictionary(r => r.key, StringComparer.Ordinal);
 
-    internal static void Forget() => dic = null;
+    /// <summary>Every row of the table under <paramref name="resourcesRoot"/>, for tools that run without a world.</summary>
+    public static IReadOnlyList<ClueTemplate> ReadRows(string resourcesRoot) => TableFile.Load(resourcesRoot, Schema);
+
+    internal static void Forget() => S.Dic = null;
 
     /// <summary>The icon name a sprite path ends in: "Sprites/Icons/door-key" → "door-key".</summary>
     public static string IconName(string spritePath)

@@ -26,9 +26,12 @@ public static class TableFile
     public static string RelativePath(string name) => Folder + "/" + name + ".json";
 
     /// <summary>Reads the table from the current Resources folder and logs every fault as an error.</summary>
-    public static List<T> Load<T>(Schema<T> schema) where T : new()
+    public static List<T> Load<T>(Schema<T> schema) where T : new() => Load(Resources.Root, schema);
+
+    /// <summary>Reads the table under <paramref name="resourcesRoot"/> and logs every fault as an error.</summary>
+    public static List<T> Load<T>(string resourcesRoot, Schema<T> schema) where T : new()
     {
-        var result = Read(Resources.Root, schema);
+        var result = Read(resourcesRoot, schema);
         foreach (var fault in result.Faults) Log.Error(fault.ToString());
         return result.Rows;
     }

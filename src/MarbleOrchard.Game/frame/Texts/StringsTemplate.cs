@@ -1,8 +1,10 @@
+using MarbleOrchard.Engine.Core;
+
 namespace MarbleOrchard.Game.Frame;
 
 /// <summary>
 /// One shown text in every language column the game knows; only Chinese and English are filled. The rows
-/// are the data file Resources/Tables/Strings.json, read on first use (start-up reads it early).
+/// are the data file Resources/Tables/Strings.json, read on first use in each world (start-up reads it early).
 /// </summary>
 public sealed class StringsTemplate
 {
@@ -22,16 +24,18 @@ public sealed class StringsTemplate
 
     internal static readonly TableFile.Schema<StringsTemplate> Schema = new("Strings", new[] { "key", "text_zh", "text_en" });
 
-    private static List<StringsTemplate>? rows;
-    private static Dictionary<string, StringsTemplate>? dic;
+    private static StringsTemplateState S => World.Current.Service<StringsTemplateState>();
 
     /// <summary>Every row in table order.</summary>
-    public static IReadOnlyList<StringsTemplate> Rows => rows ??= TableFile.Load(Schema);
+    public static IReadOnlyList<StringsTemplate> Rows => S.Rows ??= TableFile.Load(Schema);
 
-    public static Dictionary<string, StringsTemplate> Dic() => dic ??= Rows.ToDictionary(r => r.key, StringComparer.Ordinal);
+    public static Dictionary<string, StringsTemplate> Dic() => S.Dic ??= Rows.ToDictionary(r => r.key, StringComparer.Ordinal);
+
+    /// <summary>Every row of the table under <paramref name="resourcesRoot"/>, for tools that run without a world.</summary>
+    public static IReadOnlyList<StringsTemplate> ReadRows(string resourcesRoot) => TableFile.Load(resourcesRoot, Schema);
 
     /// <summary>Reads the file again on next use.</summary>
-    internal static void Forget() => (rows, dic) = (null, null);
+    internal static void Forget() => (S.Rows, S.Dic) = (null, null);
 
     public static StringsTemplate? Tem(params string[] keys) => Dic().GetValueOrDefault(TemplateKeys.Join(keys));
 

@@ -1,3 +1,5 @@
+using MarbleOrchard.Engine.Core;
+
 namespace MarbleOrchard.Game.Frame;
 
 /// <summary>
@@ -6,11 +8,13 @@ namespace MarbleOrchard.Game.Frame;
 /// </summary>
 public static class LocalPlayer
 {
-    public static bool Authenticated { get; private set; }
+    private static LocalPlayerState S => World.Current.Service<LocalPlayerState>();
+
+    public static bool Authenticated => S.Authenticated;
 
     public static void Authenticate(Action<bool> callback)
     {
-        Authenticated = false;
+        S.Authenticated = false;
         callback(false);
     }
 }

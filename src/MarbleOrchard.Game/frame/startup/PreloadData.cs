@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering;
 
 namespace MarbleOrchard.Game.Frame;
@@ -9,15 +10,32 @@ public static class PreloadData
     public const string ChineseFontPath = "Font/pmzd";
     public const string DefaultFontName = "Arial.ttf";
 
-    public static Font? EnglishFont;
-    public static Font? ChineseFont;
-    public static Font? DefaultFont;
+    private static PreloadDataState S => World.Current.Service<PreloadDataState>();
+
+    public static Font? EnglishFont
+    {
+        get => S.EnglishFont;
+        set => S.EnglishFont = value;
+    }
+
+    public static Font? ChineseFont
+    {
+        get => S.ChineseFont;
+        set => S.ChineseFont = value;
+    }
+
+    public static Font? DefaultFont
+    {
+        get => S.DefaultFont;
+        set => S.DefaultFont = value;
+    }
 
     public static void Init()
     {
-        EnglishFont = ResourcesManager.Load<Font>(EnglishFontPath);
-        ChineseFont = ResourcesManager.Load<Font>(ChineseFontPath);
-        DefaultFont = ResourcesManager.GetBuiltinResource<Font>(DefaultFontName);
+        var state = S;
+        state.EnglishFont = ResourcesManager.Load<Font>(EnglishFontPath);
+        state.ChineseFont = ResourcesManager.Load<Font>(ChineseFontPath);
+        state.DefaultFont = ResourcesManager.GetBuiltinResource<Font>(DefaultFontName);
     }
 
     /// <summary>

@@ -13,14 +13,14 @@ public static class SaveRefusedNotice
 {
     public const string TextKey = "ui_saveRefused";
 
-    private static PreferenceStore? shownFor;
+    private static SaveRefusedNoticeState S => World.Current.Service<SaveRefusedNoticeState>();
 
     /// <summary>Shows the message when saving is refused and it was not shown for this store yet; true when shown.</summary>
     public static bool ShowOnce()
     {
         var store = World.Current.Preferences;
-        if (store.SavingRefused is null || ReferenceEquals(shownFor, store)) return false;
-        shownFor = store;
+        if (store.SavingRefused is null || ReferenceEquals(S.ShownFor, store)) return false;
+        S.ShownFor = store;
         MessageBox.Create(Common.GetString(TextKey));
         return true;
     }

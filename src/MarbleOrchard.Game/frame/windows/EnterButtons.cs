@@ -7,8 +7,8 @@ public static class EnterButtons
 {
     public const string ResourcePath = "UI/EnterButtons";
 
-    private static readonly WindowButtons Buttons = new(ResourcePath);
+    private static EnterButtonsState S => World.Current.Service<EnterButtonsState>();
 
     /// <summary>The showing main button of <paramref name="view"/>, or null when it has none.</summary>
-    public static GameObject? Of(BaseView view) => Buttons.Of(view);
+    public static GameObject? Of(BaseView view) => S.Buttons.Of(view);
 }

@@ -7,8 +7,8 @@ public static class EscapeButtons
 {
     public const string ResourcePath = "UI/EscapeButtons";
 
-    private static readonly WindowButtons Buttons = new(ResourcePath);
+    private static EscapeButtonsState S => World.Current.Service<EscapeButtonsState>();
 
     /// <summary>The showing back button of <paramref name="view"/>, or null when it has none.</summary>
-    public static GameObject? Of(BaseView view) => Buttons.Of(view);
+    public static GameObject? Of(BaseView view) => S.Buttons.Of(view);
 }

@@ -5,25 +5,24 @@ namespace MarbleOrchard.Game.Frame;
 
 /// <summary>
 /// Opens, finds and closes the game's windows: at most one per window class, instances of the template
-/// "UI/Prefab/" + class name, kept under one user-interface root that lives for the whole run.
+/// "UI/Prefab/" + class name, kept under one user-interface root per world that lives for the whole run.
 /// </summary>
 public static class UIManager
 {
     public const string UiRootPath = "UI/Prefab/UiRoot";
     public const string WindowFolder = "UI/Prefab/";
 
-    private static Dictionary<string, BaseView>? viewList;
-    private static Transform? uiRoot;
-    private static MarbleOrchard.Engine.Rendering.Camera? _uiCamera;
+    private static UIManagerState S => World.Current.Service<UIManagerState>();
 
-    public static Dictionary<string, BaseView> ViewList => viewList ??= new Dictionary<string, BaseView>();
+    public static Dictionary<string, BaseView> ViewList => S.ViewList;
 
     /// <summary>The user-interface root, created from its template on first use and kept across scene loads.</summary>
     public static Transform UiRoot
     {
         get
         {
-            if (uiRoot != null) return uiRoot!;
+            var state = S;
+            if (state.UiRoot != null) return state.UiRoot!;
             var template = ResourcesManager.Load<GameObject>(UiRootPath);
             GameObject root;
             if (template is null)
@@ -41,8 +40,8 @@ public static class UIManager
             if (root.GetComponent<EnterKey>() is null) root.AddComponent<EnterKey>();
             if (root.GetComponent<InterfaceTextSize>() is null) root.AddComponent<InterfaceTextSize>();
             if (root.GetComponent<PointerShape>() is null) root.AddComponent<PointerShape>();
-            uiRoot = root.Transform;
-            return uiRoot;
+            state.UiRoot = root.Transform;
+            return state.UiRoot;
         }
     }
 
@@ -51,9 +50,10 @@ public static class UIManager
     {
         get
         {
-            if (_uiCamera != null) return _uiCamera;
-            _uiCamera = UiRoot.Find("Camera")?.GameObject.GetComponent<MarbleOrchard.Engine.Rendering.Camera>();
-            return _uiCamera;
+            var state = S;
+            if (state.UiCamera != null) return state.UiCamera;
+            state.UiCamera = UiRoot.Find("Camera")?.GameObject.GetComponent<MarbleOrchard.Engine.Rendering.Camera>();
+            return state.UiCamera;
         }
     }
 
@@ -135,16 +135,9 @@ public static class UIManager
     /// <summary>Switches all user-interface input on or off.</summary>
     public static void EventActive(bool isActive)
     {
+        var uiRoot = S.UiRoot;
         if (uiRoot == null) return;
         if (uiRoot!.GameObject.GetComponent<MarbleOrchard.Engine.UI.GraphicRaycaster>() is { } raycaster) raycaster.Enabled = isActive;
         uiRoot.Find("EventSystem")?.GameObject.SetActive(isActive);
-    }
-
-    /// <summary>Forgets the root and the windows (a new world starts from scratch).</summary>
-    internal static void ResetForNewWorld()
-    {
-        viewList = null;
-        uiRoot = null;
-        _uiCamera = null;
     }
 }

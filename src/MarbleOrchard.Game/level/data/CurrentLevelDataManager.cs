@@ -7,20 +7,57 @@ using MarbleOrchard.Game.Telemetry;
 namespace MarbleOrchard.Game.Level;
 
 /// <summary>
-/// In-memory state of the stage being played: what remains, what was found, the find ordinal of the level
+/// In-memory state of the stage being played in the current world: what remains, what was found, the find ordinal of the level
 /// and the stage's tip use. The target and preposition lists are the level data node's own lists.
 /// </summary>
 public static class CurrentLevelDataManager
 {
-    public static List<TargetItem>? TargetObjectIndexList { get; private set; }
-    public static List<PrepositionItem>? PrepositionList;
-    public static GameType GameType = GameType.Combination;
-    public static GameObject? FinalTemplate;
-    public static Transform? FinalTargetPos;
-    public static readonly List<int> CollectedIdList = new();
-    public static readonly List<int> NeedCollectIdList = new();
-    public static int CurrentCollectIndex = 1;
-    public static OrvaneHelper.TipType UseTipType = OrvaneHelper.TipType.NoTip;
+    private static CurrentLevelDataState S => World.Current.Service<CurrentLevelDataState>();
+
+    public static List<TargetItem>? TargetObjectIndexList
+    {
+        get => S.TargetObjectIndexList;
+        private set => S.TargetObjectIndexList = value;
+    }
+
+    public static List<PrepositionItem>? PrepositionList
+    {
+        get => S.PrepositionList;
+        set => S.PrepositionList = value;
+    }
+
+    public static GameType GameType
+    {
+        get => S.GameType;
+        set => S.GameType = value;
+    }
+
+    public static GameObject? FinalTemplate
+    {
+        get => S.FinalTemplate;
+        set => S.FinalTemplate = value;
+    }
+
+    public static Transform? FinalTargetPos
+    {
+        get => S.FinalTargetPos;
+        set => S.FinalTargetPos = value;
+    }
+
+    public static List<int> CollectedIdList => S.CollectedIdList;
+    public static List<int> NeedCollectIdList => S.NeedCollectIdList;
+
+    public static int CurrentCollectIndex
+    {
+        get => S.CurrentCollectIndex;
+        set => S.CurrentCollectIndex = value;
+    }
+
+    public static OrvaneHelper.TipType UseTipType
+    {
+        get => S.UseTipType;
+        set => S.UseTipType = value;
+    }
 
     public static void SetData(GameType type, List<PrepositionItem>? prepositions, List<TargetItem>? targets, Transform? finalPos, GameObject? finalTemplate)
     {
@@ -150,12 +187,4 @@ public static class CurrentLevelDataManager
     public static void SetPrepositionList(List<PrepositionItem>? l) => PrepositionList = l;
     public static List<PrepositionItem>? GetPrepositionList() => PrepositionList;
     public static List<TargetItem>? GetTargetObjectIndexList() => TargetObjectIndexList;
-
-    /// <summary>Back to the state before any stage (a fresh run, or a test).</summary>
-    internal static void ResetForNewRun()
-    {
-        ClearData();
-        GameType = GameType.Combination;
-        CurrentCollectIndex = 1;
-    }
 }

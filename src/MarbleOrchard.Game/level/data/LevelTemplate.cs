@@ -1,11 +1,12 @@
 using System.Globalization;
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Game.Frame;
 
 namespace MarbleOrchard.Game.Level;
 
 /// <summary>
 /// One row of the level catalogue: the level index and the scene that holds the level. The rows are the
-/// data file Resources/Tables/Levels.json, read on first use.
+/// data file Resources/Tables/Levels.json, read on first use in each world.
 /// </summary>
 public sealed class LevelTemplate
 {
@@ -14,16 +15,12 @@ public sealed class LevelTemplate
 
     internal static readonly TableFile.Schema<LevelTemplate> Schema = new("Levels", new[] { "key", "SceneName" });
 
-    private static readonly Dictionary<string, LevelTemplate> msData = new(StringComparer.Ordinal);
-    private static bool msIsInit;
+    private static LevelTemplateState S => World.Current.Service<LevelTemplateState>();
 
-    public static Dictionary<string, LevelTemplate> Dic()
-    {
-        if (msIsInit) return msData;
-        msIsInit = true;
-        foreach (var row in TableFile.Load(Schema)) msData[row.key] = row;
-        return msData;
-    }
+    public static Dictionary<string, LevelTemplate> Dic() => S.Dic ??= ByKey(TableFile.Load(Schema));
+
+    /// <summary>The catalogue under <paramref name="resourcesRoot"/> by level key, for commands that run without a world.</summary>
+    public static Dictionary<string, LevelTemplate> ReadCatalogue(string resourcesRoot) => ByKey(TableFile.Load(resourcesRoot, Schema));
 
     public static LevelTemplate? Tem(params object[] keys) => Dic().GetValueOrDefault(TemplateKeys.Join(Texts(keys)));
 
@@ -33,11 +30,14 @@ public sealed class LevelTemplate
         return Dic().Values.Where(r => TemplateKeys.HasPrefix(r.key, parts)).ToList();
     }
 
-    /// <summary>Reads the file again on next use (the same dictionary is refilled).</summary>
-    internal static void Forget()
+    /// <summary>Reads the file again on next use.</summary>
+    internal static void Forget() => S.Dic = null;
+
+    private static Dictionary<string, LevelTemplate> ByKey(List<LevelTemplate> rows)
     {
-        msData.Clear();
-        msIsInit = false;
+        var byKey = new Dictionary<string, LevelTemplate>(StringComparer.Ordinal);
+        foreach (var row in rows) byKey[row.key] = row;
+        return byKey;
     }
 
     private static string[] Texts(object[] keys) =>

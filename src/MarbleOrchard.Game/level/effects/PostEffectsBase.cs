@@ -11,7 +11,13 @@ namespace MarbleOrchard.Game.Level.Effects;
 public abstract class PostEffectsBase : Behaviour, IPostEffect
 {
     /// <summary>Whether this device can run image effects (render textures and fragment shaders).</summary>
-    public static bool ImageEffectsSupported { get; set; } = true;
+    public static bool ImageEffectsSupported
+    {
+        get => S.ImageEffectsSupported;
+        set => S.ImageEffectsSupported = value;
+    }
+
+    private static PostEffectsBaseState S => World.Current.Service<PostEffectsBaseState>();
 
     /// <summary>Shader name, "Effects/Outline" for example.</summary>
     public string? targetShader;

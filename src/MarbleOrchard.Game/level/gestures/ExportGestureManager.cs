@@ -36,13 +36,13 @@ public sealed class ExportGestureManager : Behaviour
 
     [NonSerialized] public GestureSaveData m_SaveData = new();
 
-    public static string PATH_SAVE { get; private set; } = "";
+    /// <summary>The templates file in the current world's cache folder.</summary>
+    public static string PATH_SAVE => Path.Combine(Application.TemporaryCachePath, FileName);
 
     protected override void Awake()
     {
         Log.Debug("Application Persistant Path : " + Application.PersistentDataPath);
         Log.Debug("Application Cache Folder : " + Application.TemporaryCachePath);
-        PATH_SAVE = Path.Combine(Application.TemporaryCachePath, FileName);
         LoadData();
     }
 

@@ -23,14 +23,15 @@ public static class LevelLints
         new CollectListLint(), new LevelPlanLint(), new ClueTextLint(),
     };
 
-    private static int installed;
+    // Built once per process, by whichever thread asks first.
+    private static readonly Lazy<bool> Installation = new(static () =>
+    {
+        AssetValidator.ExtraChecks.Add(root => Run(root).Select(f => f.ToFault()));
+        return true;
+    });
 
     /// <summary>Adds the lints to `validate` (once).</summary>
-    public static void Install()
-    {
-        if (Interlocked.Exchange(ref installed, 1) == 1) return;
-        AssetValidator.ExtraChecks.Add(root => Run(root).Select(f => f.ToFault()));
-    }
+    public static void Install() => _ = Installation.Value;
 
     /// <summary>Every finding in a Resources folder and the level plan beside it.</summary>
     public static List<LintFinding> Run(string resourcesRoot)

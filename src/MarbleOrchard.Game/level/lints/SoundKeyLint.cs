@@ -8,7 +8,7 @@ namespace MarbleOrchard.Game.Level.Lints;
 public sealed class SoundKeyLint : ILevelLint
 {
     /// <summary>The languages the game ships: a clip must be found for each (its own recording or the shared one).</summary>
-    public static readonly string[] Languages = { "english", "chinese" };
+    public static readonly IReadOnlyList<string> Languages = new[] { "english", "chinese" };
 
     /// <summary>What the graph actions put before a sound's name to make its key.</summary>
     public const string KeyPrefix = "Common:";

@@ -27,15 +27,29 @@ public class GameController : Behaviour
     public const float FlyTime = 0.6f;
 
     /// <summary>While true, presses on scene objects are not examined (an effect or a scripted scene runs).</summary>
-    public static bool IsRunEffect = true;
+    public static bool IsRunEffect
+    {
+        get => S.IsRunEffect;
+        set => S.IsRunEffect = value;
+    }
 
-    public static GameController? Instanse { get; private set; }
+    public static GameController? Instanse
+    {
+        get => S.Instanse;
+        private set => S.Instanse = value;
+    }
 
     [NonSerialized] public GameObject? StarEffectTemplate;
     [NonSerialized] public GameObject? StarBoomEffectTemplate;
 
     /// <summary>Raised for every press the controller examined: the hit controller, or null for a miss.</summary>
-    public static event Action<ObjectController?>? PressExamined;
+    public static event Action<ObjectController?>? PressExamined
+    {
+        add => S.PressExamined += value;
+        remove => S.PressExamined -= value;
+    }
+
+    private static GameControllerState S => World.Current.Service<GameControllerState>();
 
     protected override void Awake()
     {
@@ -73,7 +87,7 @@ public class GameController : Behaviour
         var controller = hit ? hit.Collider?.GameObject.GetComponent<ObjectController>() : null;
         // A press on diggable material that hits no object starts digging, not a miss.
         if (controller is null && Terrain.DigArea.Contains(new Vector2(world.X, world.Y))) return;
-        PressExamined?.Invoke(controller);
+        S.PressExamined?.Invoke(controller);
         if (controller is null)
         {
             ShowMiss();

@@ -2,12 +2,11 @@ using MarbleOrchard.Engine.Core;
 
 namespace MarbleOrchard.Game.Level.Terrain;
 
-/// <summary>Every registered slab; a clip shape is applied to all of them in registration order.</summary>
+/// <summary>Every registered slab of one world; a clip shape is applied to all of them in registration order.</summary>
 public sealed class DestructibleTerrainManager
 {
-    private static DestructibleTerrainManager? instance;
-
-    public static DestructibleTerrainManager Instance => instance ??= new DestructibleTerrainManager();
+    /// <summary>The current world's manager.</summary>
+    public static DestructibleTerrainManager Instance => World.Current.Service<DestructibleTerrainManager>();
 
     public List<IDestructible> subjectList { get; } = new();
 

@@ -1,21 +1,22 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering;
 
 namespace MarbleOrchard.Game.Level.Terrain;
 
 /// <summary>
-/// The grain pictures of the diggable grounds, made once and the same every run: sand, earth with pebbles
+/// The grain pictures of the diggable grounds, made once per world and the same every run: sand, earth with pebbles
 /// and soft strata, and snow with faint blue drifts.
 /// </summary>
 public static class GroundTextures
 {
     private const int Size = 256;
-    private static Texture2D? earth;
-    private static Texture2D? snow;
+
+    private static GroundTexturesState S => World.Current.Service<GroundTexturesState>();
 
     public static Texture2D For(GroundKind kind) => kind switch
     {
-        GroundKind.Earth => earth ??= MakeEarth(),
-        GroundKind.Snow => snow ??= MakeSnow(),
+        GroundKind.Earth => S.Earth ??= MakeEarth(),
+        GroundKind.Snow => S.Snow ??= MakeSnow(),
         _ => SandTexture.Shared,
     };
 

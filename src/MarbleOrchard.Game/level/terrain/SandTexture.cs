@@ -1,13 +1,14 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering;
 
 namespace MarbleOrchard.Game.Level.Terrain;
 
-/// <summary>A grainy sand picture for slabs that name none (made once, the same every run).</summary>
+/// <summary>A grainy sand picture for slabs that name none (made once per world, the same every run).</summary>
 public static class SandTexture
 {
-    private static Texture2D? shared;
+    private static SandTextureState S => World.Current.Service<SandTextureState>();
 
-    public static Texture2D Shared => shared ??= Make(256);
+    public static Texture2D Shared => S.Shared ??= Make(256);
 
     private static Texture2D Make(int size)
     {

@@ -6,7 +6,13 @@ namespace MarbleOrchard.Game.Level.Terrain;
 /// <summary>The device's touches (the mouse is touch 0), with a switch that mutes digging.</summary>
 public static class TouchUtility
 {
-    public static bool Enabled { get; set; } = true;
+    private static TouchUtilityState S => World.Current.Service<TouchUtilityState>();
+
+    public static bool Enabled
+    {
+        get => S.Enabled;
+        set => S.Enabled = value;
+    }
 
     public static int TouchCount => World.Current.Input.TouchCount;
 
