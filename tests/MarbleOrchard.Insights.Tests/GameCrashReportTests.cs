@@ -19,7 +19,7 @@ public sealed class GameCrashReportTests : IAsyncLifetime
         var record = new ExceptionHandlerData
         {
             udid = "dev-crash", appId = ServiceOptions.DefaultPackageName, deviceType = "Android", channel = "DESKTOP",
-            version = "1.0.0", confVersion = ExceptionHandlerData.ConfVersion("1.0.0"), logType = "crash",
+            version = "1.0.0", confVersion = ExceptionHandlerData.ConfVersion("1.0.0", abTestVersion: null), logType = "crash",
             logContent = "at MarbleOrchard.Game.Level.Tap()\n at MarbleOrchard.Engine.Host.Step()", deviceModel = "PC",
             osVersion = "Debian GNU/Linux 12", localTime = "2026-12-24 22:00:00", localTimeZone = ExceptionHandlerData.TimeZoneText(TimeSpan.FromHours(8)),
             v1 = ExceptionHandler.KindNumber(Engine.Diagnostics.LogKind.Error).ToString(System.Globalization.CultureInfo.InvariantCulture),

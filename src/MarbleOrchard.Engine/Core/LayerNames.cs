@@ -2,12 +2,13 @@ using System.Text.Json;
 
 namespace MarbleOrchard.Engine.Core;
 
-/// <summary>The 32 object layers and their names, read from the project's layers asset.</summary>
+/// <summary>
+/// The 32 object layers and their names, read from the project's layers asset when a world first asks:
+/// each world reads them afresh, so a world over another assets folder gets that folder's names.
+/// </summary>
 public static class LayerNames
 {
-    private static string?[]? names;
-
-    private static readonly string?[] Defaults = BuildDefaults();
+    private static readonly IReadOnlyList<string?> Defaults = BuildDefaults();
 
     private static string?[] BuildDefaults()
     {
@@ -20,14 +21,23 @@ public static class LayerNames
         return n;
     }
 
-    private static string?[] Names => names ??= Load();
+    private static string?[] Names
+    {
+        get
+        {
+            // A tool with no world reads the asset each time rather than keep names for the process.
+            if (World.CurrentOrNull is not { } world) return Load();
+            var state = world.Service<LayerNamesState>();
+            return state.Names ??= Load();
+        }
+    }
 
     /// <summary>The layers asset: a JSON object { "layers": { "0": "Default", ... } }.</summary>
     public static string AssetPath => Path.Combine(Assets.Resources.Root, "ProjectLayers.json");
 
     private static string?[] Load()
     {
-        var n = (string?[])Defaults.Clone();
+        var n = Defaults.ToArray();
         try
         {
             if (!File.Exists(AssetPath)) return n;
@@ -65,5 +75,9 @@ public static class LayerNames
         return mask;
     }
 
-    internal static void Reload() => names = null;
+    /// <summary>Makes the current world read the names again (its assets folder changed).</summary>
+    internal static void Reload()
+    {
+        if (World.CurrentOrNull is { } w) w.Service<LayerNamesState>().Names = null;
+    }
 }

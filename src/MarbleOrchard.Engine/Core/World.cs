@@ -6,13 +6,12 @@ namespace MarbleOrchard.Engine.Core;
 
 /// <summary>
 /// The running object world: loaded scenes, the life cycle of their objects, the frame phases and
-/// the per-world services (tweens, physics, graphs register themselves here). There is one current
-/// world per process; a host creates it and tests make a fresh one for every case.
+/// the per-world services (tweens, physics, graphs register themselves here). The current world belongs
+/// to the flow of control that made it current (see <see cref="CurrentWorld"/>), so tests on several
+/// threads each run their own; a host creates it and tests make a fresh one for every case.
 /// </summary>
 public sealed partial class World
 {
-    private static World? current;
-
     private readonly List<Behaviour> running = new();
     private readonly HashSet<Behaviour> runningSet = new();
     private readonly List<Behaviour> pendingStart = new();
@@ -30,17 +29,29 @@ public sealed partial class World
         PersistentScene = new Scene("DontDestroyOnLoad");
     }
 
-    public static World Current => current ?? throw new InvalidOperationException("No engine world is running; create an EngineHost first");
+    public static World Current => CurrentWorld.Find() ?? throw new InvalidOperationException("No engine world is running; create an EngineHost first");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => CurrentWorld.Find() is not null;
 
-    /// <summary>Makes this world the current one (hosts and tests call it).</summary>
-    public void MakeCurrent() => current = this;
+    /// <summary>The current world, or null where none runs (command-line tools, a static initialiser).</summary>
+    public static World? CurrentOrNull => CurrentWorld.Find();
 
-    internal static void ClearCurrent(World world)
-    {
-        if (current == world) current = null;
-    }
+    /// <summary>Makes this world the current one for this flow of control and what it starts (hosts and tests call it).</summary>
+    public void MakeCurrent() => CurrentWorld.Set(this);
+
+    internal static void ClearCurrent(World world) => CurrentWorld.Clear(world);
+
+    /// <summary>True once its host closed it: it is nobody's current world any more.</summary>
+    internal bool HasEnded { get; set; }
+
+    /// <summary>The host that runs this world (null for a world made without one).</summary>
+    internal Hosting.EngineHost? Host { get; set; }
+
+    /// <summary>This world's log receivers and switch.</summary>
+    public Diagnostics.LogSettings Logging { get; } = new();
+
+    /// <summary>Counts changes to objects that layout reads (see <see cref="ChangeStamp"/>).</summary>
+    internal long changeStamp;
 
     public FrameClock Clock { get; }
 
@@ -94,6 +105,13 @@ public sealed partial class World
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real time.</summary>
     public void RunFrame(float deltaSeconds)
+    {
+        var outer = CurrentWorld.EnterFrame(this);
+        try { RunFrameBody(deltaSeconds); }
+        finally { CurrentWorld.LeaveFrame(outer); }
+    }
+
+    private void RunFrameBody(float deltaSeconds)
     {
         Clock.Advance(deltaSeconds);
         Input.BeginFrame();
@@ -218,7 +236,7 @@ public sealed partial class World
 
     internal void OnActivityChanged(GameObject go, bool wasActive)
     {
-        ChangeStamp.Touch();
+        Interlocked.Increment(ref changeStamp);
         var isActive = go.ActiveInHierarchy;
         if (wasActive == isActive) return;
         if (isActive) ActivateSubtree(go);
@@ -227,7 +245,7 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
-        ChangeStamp.Touch();
+        Interlocked.Increment(ref changeStamp);
         if (!c.GameObject.ActiveInHierarchy) return;
         c.OnOwnerActivityChanged(true);
         if (c is Behaviour b) WakeAndEnable(b);
@@ -235,7 +253,7 @@ public sealed partial class World
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        ChangeStamp.Touch();
+        Interlocked.Increment(ref changeStamp);
         if (b.IsDestroyed || !b.Awoken || !b.GameObject.ActiveInHierarchy) return;
         if (b.Enabled) EnableHook(b);
         else DisableHook(b);

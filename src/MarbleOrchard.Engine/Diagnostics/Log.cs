@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using MarbleOrchard.Engine.Core;
 
 namespace MarbleOrchard.Engine.Diagnostics;
 
@@ -17,25 +18,63 @@ public static class Log
 {
     private static readonly object ConsoleGate = new();
 
-    /// <summary>The game's switch: when false, Debug/Warning/Error/Assert calls are dropped.</summary>
-    public static bool Enabled { get; set; } = true;
+    // With no world (a command-line tool before its host, a static initialiser) lines reach the console only.
+    private static readonly LogSettings NoWorld = new();
 
-    /// <summary>Keeps console output on even when the game switches the logger off, and echoes to stdout.</summary>
-    public static bool ForceConsole { get; set; }
+    private static LogSettings Settings => World.CurrentOrNull?.Logging ?? NoWorld;
+
+    /// <summary>The current world's switch: when false, Debug/Warning/Error/Assert calls are dropped.</summary>
+    public static bool Enabled
+    {
+        get => Settings.Enabled;
+        set => World.Current.Logging.Enabled = value;
+    }
+
+    /// <summary>
+    /// Keeps console output on even when the game switches the logger off, and echoes to stdout. The console
+    /// is the process's, so this and <see cref="ConsoleEnabled"/> are too: they change what the console shows,
+    /// never what a world's receivers hear.
+    /// </summary>
+    public static bool ForceConsole
+    {
+        get => Volatile.Read(ref forceConsole);
+        set => Volatile.Write(ref forceConsole, value);
+    }
+
+    private static bool forceConsole;
 
     /// <summary>Console output at all (tests switch it off to keep their output readable).</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
+    public static bool ConsoleEnabled
+    {
+        get => Volatile.Read(ref consoleEnabled);
+        set => Volatile.Write(ref consoleEnabled, value);
+    }
 
-    /// <summary>Whether receivers get a stack trace with each message (building one costs far more than the message).</summary>
-    public static bool CaptureStackTraces { get; set; } = true;
+    private static bool consoleEnabled = true;
 
-    public static event LogReceiver? MessageReceived;
+    /// <summary>Whether the current world's receivers get a stack trace with each message.</summary>
+    public static bool CaptureStackTraces
+    {
+        get => Settings.CaptureStackTraces;
+        set => World.Current.Logging.CaptureStackTraces = value;
+    }
+
+    /// <summary>Hears the current world's lines (subscribing needs a world).</summary>
+    public static event LogReceiver? MessageReceived
+    {
+        add => World.Current.Logging.MessageReceived += value;
+        remove { if (World.CurrentOrNull is { } w) w.Logging.MessageReceived -= value; }
+    }
 
     /// <summary>
     /// Hears every warning, error, assertion and exception whatever the game's switch says, without stack
     /// traces: for tools that judge a run (the strict automatic player), which a silenced build must not deafen.
     /// </summary>
-    public static event LogReceiver? Watch;
+    public static event LogReceiver? Watch
+    {
+        add => World.Current.Logging.Watch += value;
+        remove { if (World.CurrentOrNull is { } w) w.Logging.Watch -= value; }
+    }
 
     public static void Debug(object? message) => Write(LogKind.Debug, message);
     public static void Warning(object? message) => Write(LogKind.Warning, message);
@@ -48,30 +87,32 @@ public static class Log
 
     public static void Exception(Exception exception)
     {
-        if (!Enabled && !ForceConsole && MessageReceived is null && Watch is null) return;
-        Emit(LogKind.Exception, exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? "", Enabled);
+        var s = Settings;
+        if (!s.Enabled && !ForceConsole && s.Receivers is null && s.Watchers is null) return;
+        Emit(s, LogKind.Exception, exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? "", s.Enabled);
     }
 
     /// <summary>An exception caught by the engine around a hook, routine or callback.</summary>
     internal static void Caught(Exception exception)
     {
         var inner = exception is System.Reflection.TargetInvocationException { InnerException: { } e } ? e : exception;
-        Emit(LogKind.Exception, inner.GetType().FullName + ": " + inner.Message, inner.StackTrace ?? "", toReceivers: true);
+        Emit(Settings, LogKind.Exception, inner.GetType().FullName + ": " + inner.Message, inner.StackTrace ?? "", toReceivers: true);
     }
 
     private static void Write(LogKind kind, object? message)
     {
-        if (!Enabled && !ForceConsole && (Watch is null || kind == LogKind.Debug)) return;
+        var s = Settings;
+        if (!s.Enabled && !ForceConsole && (s.Watchers is null || kind == LogKind.Debug)) return;
         var text = message?.ToString() ?? "Null";
-        var wantsStack = MessageReceived is not null && Enabled && CaptureStackTraces;
+        var wantsStack = s.Receivers is not null && s.Enabled && s.CaptureStackTraces;
         var stack = wantsStack ? new StackTrace(2, true).ToString() : "";
-        Emit(kind, text, stack, Enabled);
+        Emit(s, kind, text, stack, s.Enabled);
     }
 
-    private static void Emit(LogKind kind, string message, string stackTrace, bool toReceivers)
+    private static void Emit(LogSettings s, LogKind kind, string message, string stackTrace, bool toReceivers)
     {
-        if (kind != LogKind.Debug) Tell(Watch, message, kind);
-        if (ConsoleEnabled && (Enabled || ForceConsole))
+        if (kind != LogKind.Debug) Tell(s.Watchers, message, kind);
+        if (ConsoleEnabled && (s.Enabled || ForceConsole))
         {
             var line = Format(kind, message, stackTrace);
             lock (ConsoleGate)
@@ -81,7 +122,7 @@ public static class Log
             }
         }
         if (!toReceivers) return;
-        var receivers = MessageReceived;
+        var receivers = s.Receivers;
         if (receivers is null) return;
         foreach (LogReceiver receiver in receivers.GetInvocationList())
         {
@@ -120,14 +161,5 @@ public static class Log
         sb.Append(message);
         if (kind == LogKind.Exception && stackTrace.Length > 0) sb.Append('\n').Append(stackTrace);
         return sb.ToString();
-    }
-
-    /// <summary>Back to the start-up state; the host calls it so tests don't leak switches.</summary>
-    internal static void Reset()
-    {
-        Enabled = true;
-        CaptureStackTraces = true;
-        MessageReceived = null;
-        Watch = null;
     }
 }

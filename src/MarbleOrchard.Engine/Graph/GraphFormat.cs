@@ -13,18 +13,22 @@ namespace MarbleOrchard.Engine.Graph;
 public static class GraphFormat
 {
     private static readonly HashSet<string> TypeKey = new(StringComparer.Ordinal) { "type" };
-    private static int registered;
+
+    // Worlds on other threads wait here until every converter is in, rather than read a graph half-equipped.
+    private static readonly Lazy<bool> Registration = new(InstallConverters);
 
     /// <summary>Installs the converters once; called by the graph owner before its fields are read.</summary>
-    public static void EnsureRegistered()
+    public static void EnsureRegistered() => _ = Registration.Value;
+
+    private static bool InstallConverters()
     {
-        if (Interlocked.Exchange(ref registered, 1) == 1) return;
         FieldConverter.Register(typeof(DialogueTree), ReadTree);
         FieldConverter.Register(typeof(DTNode), ReadNode);
         FieldConverter.Register(typeof(GraphTask), ReadTask);
         FieldConverter.Register(typeof(TaskAgent), ReadAgent);
         FieldConverter.Register(typeof(BBParameter), ReadParameter);
         FieldConverter.Register(typeof(Blackboard), ReadBlackboard);
+        return true;
     }
 
     private static object? ReadTree(JsonElement value, Type type, ConversionContext context)
@@ -139,7 +143,7 @@ public static class GraphFormat
         return parameter;
     }
 
-    private static readonly Dictionary<string, Type> VariableTypes = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly IReadOnlyDictionary<string, Type> VariableTypes = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase)
     {
         ["bool"] = typeof(bool), ["int"] = typeof(int), ["float"] = typeof(float), ["string"] = typeof(string),
         ["Vector2"] = typeof(Vector2), ["Vector3"] = typeof(Vector3), ["Color"] = typeof(Color), ["GameObject"] = typeof(GameObject),

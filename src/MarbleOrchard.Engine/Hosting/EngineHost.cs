@@ -22,15 +22,13 @@ public sealed class EngineHost : IDisposable
     {
         Options = options ?? new HostOptions();
         Backend = backend ?? new HeadlessBackend();
-        Log.Reset();
         Log.ConsoleEnabled = Options.LogToConsole;
         Log.ForceConsole = Options.ForceLog;
         if (Options.ResourcesRoot is not null && Options.ResourcesRoot != Resources.Root) Resources.Root = Options.ResourcesRoot;
         foreach (var a in Options.ComponentAssemblies) ComponentRegistry.RegisterAssembly(a);
 
-        World = new World();
+        World = new World { Host = this };
         World.MakeCurrent();
-        Current = this;
         if (Options.DataDirectory is not null)
         {
             World.Application.DataDirectory = Options.DataDirectory;
@@ -45,7 +43,7 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>The host of the current world (null before one is made).</summary>
-    public static EngineHost? Current { get; private set; }
+    public static EngineHost? Current => World.CurrentOrNull?.Host;
 
     public HostOptions Options { get; }
 
@@ -102,11 +100,17 @@ public sealed class EngineHost : IDisposable
 
     private void RunOneFrame()
     {
-        if (World.Current != World) World.MakeCurrent();
-        var dt = Backend.BeginFrame(World);
-        DrainMainThreadQueue();
-        World.RunFrame(dt);
-        Backend.Present(World);
+        if (World.CurrentOrNull != World) World.MakeCurrent();
+        // The backend's half of the frame (input before, drawing after) finds the world as fast as the frame does.
+        var outer = CurrentWorld.EnterFrame(World);
+        try
+        {
+            var dt = Backend.BeginFrame(World);
+            DrainMainThreadQueue();
+            World.RunFrame(dt);
+            Backend.Present(World);
+        }
+        finally { CurrentWorld.LeaveFrame(outer); }
         FramesRun++;
     }
 
@@ -130,14 +134,16 @@ public sealed class EngineHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (World.Current == World)
+        // The teardown's hooks run under this world even when the flow has moved on to another.
+        var outer = CurrentWorld.EnterFrame(World);
+        try
         {
             World.BroadcastQuit();
             World.DestroyAll();
             if (World.Preferences.IsDirty) World.Preferences.Save();
         }
+        finally { CurrentWorld.LeaveFrame(outer); }
         Backend.Dispose();
         World.ClearCurrent(World);
-        if (Current == this) Current = null;
     }
 }

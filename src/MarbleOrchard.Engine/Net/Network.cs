@@ -8,21 +8,25 @@ namespace MarbleOrchard.Engine.Net;
 /// </summary>
 public static class Network
 {
-    private static readonly NetworkSettings Detached = new();
+    // Without a world nothing is forced: the machine answers.
+    private static NetworkSettings? Settings => World.CurrentOrNull?.Service<NetworkSettings>();
 
-    private static NetworkSettings Settings => World.HasCurrent ? World.Current.Service<NetworkSettings>() : Detached;
-
-    public static NetworkReachability Reachability => Settings.Override ?? Settings.System.Reachability;
+    public static NetworkReachability Reachability => Settings is { } s ? s.Override ?? s.System.Reachability : SystemNetwork.Shared.Reachability;
 
     /// <summary>Forces the answer for the current world (tests, the "--network" option); null asks the system.</summary>
     public static NetworkReachability? Override
     {
-        get => Settings.Override;
-        set => Settings.Override = value;
+        get => Settings?.Override;
+        set
+        {
+            // Clearing where no world runs has nothing to clear.
+            if (value is null && Settings is null) return;
+            World.Current.Service<NetworkSettings>().Override = value;
+        }
     }
 
     /// <summary>True when the network is forced off and requests must fail without leaving the machine.</summary>
-    internal static bool RefusesRequests => Settings.Override == NetworkReachability.NotReachable;
+    internal static bool RefusesRequests => Settings?.Override == NetworkReachability.NotReachable;
 
     /// <summary>The option words: "wifi", "cellular", "offline" (and "system" for no override).</summary>
     public static bool TryParseOption(string? text, out NetworkReachability? value)
@@ -45,6 +49,11 @@ public static class Network
 public sealed class NetworkSettings
 {
     public NetworkReachability? Override { get; set; }
+
+    /// <summary>Seconds a request waits when it sets no timeout of its own.</summary>
+    public int DefaultTimeoutSeconds { get; set; } = StandardTimeoutSeconds;
+
+    internal const int StandardTimeoutSeconds = 60;
 
     /// <summary>Where the answer comes from without an override: the machine's interfaces (tests give their own).</summary>
     internal SystemNetwork System { get; set; } = SystemNetwork.Shared;

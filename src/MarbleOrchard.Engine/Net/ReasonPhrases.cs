@@ -5,7 +5,7 @@ namespace MarbleOrchard.Engine.Net;
 /// <summary>Standard reason phrases, so error texts do not depend on what a server chose to send.</summary>
 internal static class ReasonPhrases
 {
-    private static readonly Dictionary<int, string> Known = new()
+    private static readonly IReadOnlyDictionary<int, string> Known = new Dictionary<int, string>
     {
         [100] = "Continue", [101] = "Switching Protocols",
         [200] = "OK", [201] = "Created", [202] = "Accepted", [203] = "Non-Authoritative Information",

@@ -28,8 +28,12 @@ public sealed class WebRequest : IDisposable
         this.contentType = contentType;
     }
 
-    /// <summary>Seconds a request may take when it sets no time-out of its own.</summary>
-    public static int DefaultTimeoutSeconds { get; set; } = 60;
+    /// <summary>Seconds the current world's requests may take when they set no time-out of their own.</summary>
+    public static int DefaultTimeoutSeconds
+    {
+        get => World.CurrentOrNull?.Service<NetworkSettings>().DefaultTimeoutSeconds ?? NetworkSettings.StandardTimeoutSeconds;
+        set => World.Current.Service<NetworkSettings>().DefaultTimeoutSeconds = value;
+    }
 
     /// <summary>The most a reply body may hold, on the wire and once decompressed, when a request sets no limit.</summary>
     public const int DefaultMaxResponseBytes = 256 * 1024;

@@ -11,7 +11,7 @@ public static class Screen
 
     public static int Width => ReferenceWidth;
     public static int Height => ReferenceHeight;
-    public static float Dpi { get; internal set; } = 96f;
+    public const float Dpi = 96f;
 
     /// <summary>Where the picture sits on the device screen (a reserved strip shrinks it); see <see cref="Platform.PictureArea"/>.</summary>
     public static PictureArea PictureArea

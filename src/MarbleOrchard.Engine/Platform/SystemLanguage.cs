@@ -12,7 +12,7 @@ public enum SystemLanguage
 
 internal static class LanguageDetection
 {
-    private static readonly Dictionary<string, SystemLanguage> ByIsoCode = new()
+    private static readonly IReadOnlyDictionary<string, SystemLanguage> ByIsoCode = new Dictionary<string, SystemLanguage>
     {
         ["af"] = SystemLanguage.Afrikaans, ["ar"] = SystemLanguage.Arabic, ["eu"] = SystemLanguage.Basque,
         ["be"] = SystemLanguage.Belarusian, ["bg"] = SystemLanguage.Bulgarian, ["ca"] = SystemLanguage.Catalan,

@@ -13,8 +13,10 @@ public static class Graphics
 {
     [ThreadStatic] private static CaptureScope? capture;
 
-    /// <summary>Counts draws into a camera's own output during a post effect.</summary>
-    internal static int OutputWrites { get; private set; }
+    /// <summary>Counts draws into a camera's own output during a post effect (on this thread, like the capture).</summary>
+    [ThreadStatic] private static int outputWrites;
+
+    internal static int OutputWrites => outputWrites;
 
     private static OffscreenQueue Queue => RenderPipeline.Current.Offscreen;
 
@@ -35,7 +37,7 @@ public static class Graphics
             if (capture is null) { Diagnostics.Log.Warning("Graphics.Blit to the screen works only inside a post effect"); return; }
             list = capture.Output;
             rect = capture.Viewport;
-            OutputWrites++;
+            outputWrites++;
         }
         else
         {

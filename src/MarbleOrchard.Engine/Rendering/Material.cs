@@ -63,7 +63,7 @@ public sealed class Material(string shaderName)
 /// </summary>
 public sealed class RenderTexture : Texture2D
 {
-    private static readonly List<RenderTexture> TemporaryPool = new();
+    private static List<RenderTexture> TemporaryPool => Core.World.Current.Service<TemporaryTextures>().Pool;
 
     public RenderTexture(int width, int height, int depthBits = 0) : base(width, height, Array.Empty<byte>(), "RenderTexture")
     {
@@ -111,4 +111,10 @@ public sealed class RenderTexture : Texture2D
         if (texture is null) return;
         lock (TemporaryPool) texture.InTemporaryUse = false;
     }
+}
+
+/// <summary>A world's pooled render textures (<see cref="RenderTexture.GetTemporary"/>).</summary>
+internal sealed class TemporaryTextures
+{
+    internal List<RenderTexture> Pool { get; } = new();
 }

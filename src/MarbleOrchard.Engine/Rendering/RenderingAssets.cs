@@ -12,7 +12,8 @@ namespace MarbleOrchard.Engine.Rendering;
 /// </summary>
 public static class RenderingAssets
 {
-    private static int registered;
+    // Worlds on other threads wait until every loader is in.
+    private static readonly Lazy<bool> Registration = new(InstallLoaders);
 
     /// <summary>Registers the loaders (once per process) and, for a headless host, records every presented frame.</summary>
     public static void Attach(EngineHost host)
@@ -22,9 +23,10 @@ public static class RenderingAssets
             headless.Presenting += static world => world.Service<RenderPipeline>().RecordFrame();
     }
 
-    public static void Register()
+    public static void Register() => _ = Registration.Value;
+
+    private static bool InstallLoaders()
     {
-        if (Interlocked.Exchange(ref registered, 1) == 1) return;
         Resources.RegisterLoader<Texture2D>(new[] { ".png" }, (full, path) => PngDecoder.Load(full, path));
         Resources.RegisterLoader<Sprite>(new[] { ".png" }, (full, path) =>
             Resources.Load<Texture2D>(path) is { } t ? Sprite.FromTexture(t) : null);
@@ -33,6 +35,7 @@ public static class RenderingAssets
         Resources.RegisterLoader<Audio.AudioClip>(new[] { ".wav", ".ogg", ".mp3" }, (full, path) => Audio.AudioClip.FromFile(full, path));
         Animation.DataJson.WarmUpInBackground();
         Particles.ParticleTextures.Prepare();
+        return true;
     }
 
     /// <summary>A font from TTF/OTF bytes; its metrics are read from the file (an estimate when the file is unreadable).</summary>
@@ -49,7 +52,7 @@ public static class RenderingAssets
     /// Fonts that draw the characters a loaded font lacks, first found wins (the game's CJK face also has
     /// Latin), so a text in a Latin font never shows boxes for Chinese. A fallback font gets none itself.
     /// </summary>
-    public static string[] FallbackFontPaths { get; set; } = { "Font/pmzd" };
+    public static IReadOnlyList<string> FallbackFontPaths { get; } = ["Font/pmzd"];
 
     private static Font WithFallback(Font font, string path)
     {
@@ -64,14 +67,15 @@ public static class RenderingAssets
     }
 
     /// <summary>Resource paths tried for text that names no font.</summary>
-    public static string[] DefaultFontPaths { get; set; } = { "Font/english", "Font/Default", "Font/pmzd" };
+    public static IReadOnlyList<string> DefaultFontPaths { get; } = ["Font/english", "Font/Default", "Font/pmzd"];
 
     public static Font? DefaultFont
     {
         get
         {
-            foreach (var p in DefaultFontPaths)
-                if (Resources.Load<Font>(p) is { } f) return f;
+            // Indexed: asked by every text that names no font, every frame, so no enumerator is made.
+            for (var i = 0; i < DefaultFontPaths.Count; i++)
+                if (Resources.Load<Font>(DefaultFontPaths[i]) is { } f) return f;
             return null;
         }
     }

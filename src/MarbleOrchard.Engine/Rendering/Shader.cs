@@ -3,19 +3,15 @@ namespace MarbleOrchard.Engine.Rendering;
 /// <summary>
 /// A GLSL 330 fragment shader by name, loaded by the window backend from "Resources/Shaders/NAME.fs"
 /// ("Hidden/Circle" → Shaders/Hidden/Circle.fs; pass N of a multi-pass shader from NAME.passN.fs). A shader
-/// that fails to compile is reported here, logged once, and everything using it draws plainly.
+/// that fails to compile is reported here, logged once, and everything using it draws plainly. Failures
+/// belong to the world whose backend compiled the shader.
 /// </summary>
 public sealed class Shader(string name)
 {
-    private static readonly Dictionary<string, bool> Failed = new(StringComparer.Ordinal);
-
     public string Name { get; } = name;
 
-    /// <summary>False once the backend failed to compile it.</summary>
-    public bool IsSupported
-    {
-        get { lock (Failed) return !Failed.ContainsKey(Name); }
-    }
+    /// <summary>False once the current world's backend failed to compile it.</summary>
+    public bool IsSupported => Core.World.CurrentOrNull?.Service<ShaderFailures>().Has(Name) != true;
 
     /// <summary>The shader when its file exists under Resources/Shaders, otherwise null.</summary>
     public static Shader? Find(string name)
@@ -38,17 +34,25 @@ public sealed class Shader(string name)
     /// <summary>Called by the backend when compiling failed.</summary>
     public static void ReportFailure(string name, string reason)
     {
-        lock (Failed)
-        {
-            if (!Failed.TryAdd(name, true)) return;
-        }
+        if (!Core.World.Current.Service<ShaderFailures>().Add(name)) return;
         Diagnostics.Log.Error($"Shader '{name}' could not be compiled ({reason}); drawing without it");
     }
 
-    internal static void ResetFailures()
+    public override string ToString() => Name;
+}
+
+/// <summary>The shaders a world's backend could not compile.</summary>
+internal sealed class ShaderFailures
+{
+    private readonly HashSet<string> names = new(StringComparer.Ordinal);
+
+    internal bool Has(string name)
     {
-        lock (Failed) Failed.Clear();
+        lock (names) return names.Contains(name);
     }
 
-    public override string ToString() => Name;
+    internal bool Add(string name)
+    {
+        lock (names) return names.Add(name);
+    }
 }

@@ -15,8 +15,8 @@ public static class AttachmentShapes
     private const int CornerSegments = 6;
     private const int EllipseSegments = 4 * CornerSegments;
 
-    // Reused between draws (main thread only, like the tessellator's own buffers).
-    private static Vector2[] mapped = new Vector2[64];
+    // Reused between draws on the same thread, like the tessellator's own buffers.
+    [ThreadStatic] private static Vector2[]? mapped;
 
     /// <summary>Outline of a rectangle of <paramref name="width"/> × <paramref name="height"/> with corners
     /// rounded by <paramref name="radius"/> (clamped to half the shorter side), in unit-box coordinates.</summary>
@@ -106,9 +106,10 @@ public static class AttachmentShapes
         var centre = (quad[0] + quad[2]) / 2;
         var axisX = quad[1] - quad[0];
         var axisY = quad[3] - quad[0];
-        if (mapped.Length < outline.Length) mapped = new Vector2[outline.Length * 2];
-        for (var i = 0; i < outline.Length; i++) mapped[i] = centre + axisX * outline[i].X + axisY * outline[i].Y;
-        ShapeTessellator.Fill(list, mapped.AsSpan(0, outline.Length), triangles, color, fringe);
+        var points = mapped;
+        if (points is null || points.Length < outline.Length) mapped = points = new Vector2[Math.Max(64, outline.Length * 2)];
+        for (var i = 0; i < outline.Length; i++) points[i] = centre + axisX * outline[i].X + axisY * outline[i].Y;
+        ShapeTessellator.Fill(list, points.AsSpan(0, outline.Length), triangles, color, fringe);
     }
 
     private static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-10f;

@@ -98,13 +98,14 @@ public sealed class SkeletonData
 
     public SkeletonClip? FindAnimation(string name) => Animations.TryGetValue(name, out var a) ? a : null;
 
-    private static int registered;
-
-    public static void Register()
+    // Worlds on other threads wait until the loader is in.
+    private static readonly Lazy<bool> Registration = new(() =>
     {
-        if (Interlocked.Exchange(ref registered, 1) == 1) return;
         Resources.RegisterLoader<SkeletonData>(new[] { ".json" }, (full, path) => Prepare(DataJson.Read<SkeletonData>(File.ReadAllBytes(full))));
-    }
+        return true;
+    });
+
+    public static void Register() => _ = Registration.Value;
 
     /// <summary>Fills clip names from their keys.</summary>
     public static SkeletonData Prepare(SkeletonData data)

@@ -19,7 +19,12 @@ public sealed class EventSystem : Behaviour
     private readonly List<RaycastResult> hits = new();
     private bool pointerSeen;
 
-    public static EventSystem? Current { get; private set; }
+    /// <summary>The current world's event system (null when it has none enabled).</summary>
+    public static EventSystem? Current
+    {
+        get => World.CurrentOrNull?.Service<EventSystemState>().Current;
+        private set => World.Current.Service<EventSystemState>().Current = value;
+    }
 
     /// <summary>Pixels the pointer travels before a press becomes a drag.</summary>
     public int DragThreshold { get; set; } = 10;

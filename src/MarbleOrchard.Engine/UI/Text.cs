@@ -21,7 +21,12 @@ public sealed class Text : Graphic, ILayoutElement
     private string text = "";
 
     /// <summary>Font used by texts that name none (the game sets its language font here).</summary>
-    public static Font? DefaultFont { get; set; }
+    /// <summary>The current world's font for texts that name none.</summary>
+    public static Font? DefaultFont
+    {
+        get => World.CurrentOrNull?.Service<TextDefaults>().Font;
+        set => World.Current.Service<TextDefaults>().Font = value;
+    }
 
     public Font? Font { get; set; }
 
@@ -171,4 +176,10 @@ public sealed class Text : Graphic, ILayoutElement
             return TextLayouter.Layout(spans, Metrics, new Rect(0, 0, float.PositiveInfinity, float.PositiveInfinity), Settings(FontSize) with { Wrap = false, Truncate = false }).Width;
         return TextLayouter.Layout(spans, Metrics, rect, Settings(FontSize) with { Truncate = false }).Height;
     }
+}
+
+/// <summary>A world's font for texts that name none (<see cref="Text.DefaultFont"/>).</summary>
+internal sealed class TextDefaults
+{
+    internal Font? Font { get; set; }
 }

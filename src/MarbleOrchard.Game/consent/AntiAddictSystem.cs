@@ -17,9 +17,24 @@ public class AntiAddictSystem : Behaviour
     public const string ObjectName = "AntiAddictSystem";
     public const string IsAuthenticationName = "IsAuthenticationName";
 
-    public static AntiAddictSystem? Inst { get; private set; }
-    public static Action? DoAuthentication_Success;
-    public static Action? DoAuthentication_Failed;
+    private static AntiAddictSystemState S => World.Current.Service<AntiAddictSystemState>();
+
+    public static AntiAddictSystem? Inst => S.Inst;
+
+    public static Action? DoAuthentication_Success
+    {
+        get => S.DoAuthentication_Success;
+        set => S.DoAuthentication_Success = value;
+    }
+
+    public static Action? DoAuthentication_Failed
+    {
+        get => S.DoAuthentication_Failed;
+        set => S.DoAuthentication_Failed = value;
+    }
+
+    // The world's record this object registered in; its teardown clears only that one.
+    private AntiAddictSystemState? state;
 
     public static void Create()
     {
@@ -61,13 +76,14 @@ public class AntiAddictSystem : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        state = S;
+        state.Inst = this;
         DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Inst, this)) Inst = null;
+        if (state is not null && ReferenceEquals(state.Inst, this)) state.Inst = null;
     }
 
     // Answers of the component (messages by name) -----------------------------------------------------
@@ -99,12 +115,4 @@ public class AntiAddictSystem : Behaviour
     public void PlayRestricted() { }
 
     public void JuvenilesAntiAddictNotify() { }
-
-    /// <summary>Forgets the run's bridge state (tests, a new run in the same process).</summary>
-    public static void ResetState()
-    {
-        Inst = null;
-        DoAuthentication_Success = null;
-        DoAuthentication_Failed = null;
-    }
 }

@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Game.Frame;
 
 namespace MarbleOrchard.Game.Consent;
@@ -8,8 +9,14 @@ namespace MarbleOrchard.Game.Consent;
 /// </summary>
 public static class ConsentStartup
 {
+    private static ConsentStartupState S => World.Current.Service<ConsentStartupState>();
+
     /// <summary>Set by "--consent" for one run; wins over the build setting.</summary>
-    public static bool? StartFlowOverride { get; set; }
+    public static bool? StartFlowOverride
+    {
+        get => S.StartFlowOverride;
+        set => S.StartFlowOverride = value;
+    }
 
     public static bool RunsFlow => StartFlowOverride ?? SettingAsset.Current.Consent.StartFlow;
 

@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Game.Frame;
 
 namespace MarbleOrchard.Game.Consent;
@@ -16,38 +17,23 @@ public sealed class GDPRTemplate
     public string key = "";
     public string text = "";
 
-    private static Dictionary<string, GDPRTemplate> msData = new(StringComparer.Ordinal);
-    private static List<GDPRTemplate> msRows = new();
-    private static bool msIsInit;
+    private static GDPRTemplateState S => World.Current.Service<GDPRTemplateState>();
 
     /// <summary>The row with exactly the given keys joined by ":", or null.</summary>
     public static GDPRTemplate? Tem(params object[] keys)
     {
-        EnsureInit();
-        return msData.TryGetValue(TemplateKeys.Join(Texts(keys)), out var row) ? row : null;
+        return EnsureInit().msData.TryGetValue(TemplateKeys.Join(Texts(keys)), out var row) ? row : null;
     }
 
     /// <summary>Every row whose key starts with the given key parts, in table order.</summary>
     public static List<GDPRTemplate> Lis(params object[] keys)
     {
-        EnsureInit();
+        var table = EnsureInit();
         var parts = Texts(keys);
-        return msRows.Where(r => TemplateKeys.HasPrefix(r.key, parts)).ToList();
+        return table.msRows.Where(r => TemplateKeys.HasPrefix(r.key, parts)).ToList();
     }
 
-    public static Dictionary<string, GDPRTemplate> Dic()
-    {
-        EnsureInit();
-        return msData;
-    }
-
-    /// <summary>Drops the table so the next lookup rebuilds it (after the settings changed).</summary>
-    public static void Reset()
-    {
-        msData = new Dictionary<string, GDPRTemplate>(StringComparer.Ordinal);
-        msRows = new List<GDPRTemplate>();
-        msIsInit = false;
-    }
+    public static Dictionary<string, GDPRTemplate> Dic() => EnsureInit().msData;
 
     /// <summary>One link tag per address, its target and visible text both the address.</summary>
     public static string LinkTag(string address) => "<link=" + address + ">" + address + "</link>";
@@ -55,19 +41,21 @@ public sealed class GDPRTemplate
     private static string[] Texts(object[] keys) =>
         keys.Select(k => Convert.ToString(k, System.Globalization.CultureInfo.InvariantCulture) ?? "").ToArray();
 
-    private static void EnsureInit()
+    private static GDPRTemplateState EnsureInit()
     {
-        if (msIsInit) return;
-        msIsInit = true;
+        var table = S;
+        if (table.msIsInit) return table;
+        table.msIsInit = true;
         var consent = SettingAsset.Current.Consent;
         var partnerLinks = string.Join("\n", consent.PartnerPrivacyLinks.Select(LinkTag));
         var extraLink = consent.ExtraPartnerPrivacyLink.Length > 0 ? LinkTag(consent.ExtraPartnerPrivacyLink) : "";
         foreach (var (k, t) in Rows(partnerLinks, extraLink))
         {
             var row = new GDPRTemplate { key = k, text = t };
-            msData[k] = row;
-            msRows.Add(row);
+            table.msData[k] = row;
+            table.msRows.Add(row);
         }
+        return table;
     }
 
     // The whitespace is deliberate: "<" plus seven spaces leaves room for the row icons, and the

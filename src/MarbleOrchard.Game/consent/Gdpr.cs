@@ -37,8 +37,14 @@ public class Gdpr : Behaviour
 
     [NonSerialized] public bool IsStart;
 
+    private static GdprState S => World.Current.Service<GdprState>();
+
     /// <summary>The page the next window opens on.</summary>
-    public static int pageNum = 1;
+    public static int pageNum
+    {
+        get => S.pageNum;
+        set => S.pageNum = value;
+    }
 
     // A decision loads the level scene on a following frame; a second tap before then must not decide again.
     private bool left;

@@ -18,10 +18,23 @@ public class GdprInit : Behaviour
     public const float PollSeconds = 0.5f;
     public const int FailuresBeforeGivingUp = 2;
 
-    public static GdprInit? Inst { get; private set; }
+    private static GdprInitState S => World.Current.Service<GdprInitState>();
+
+    public static GdprInit? Inst
+    {
+        get => S.Inst;
+        private set => S.Inst = value;
+    }
 
     /// <summary>True once the check reached a verdict in this run; the tip and the reopen button need it.</summary>
-    public static bool GDPRChecked;
+    public static bool GDPRChecked
+    {
+        get => S.GDPRChecked;
+        set => S.GDPRChecked = value;
+    }
+
+    // The world's record this object registered in; its teardown clears only that one.
+    private GdprInitState? state;
 
     [NonSerialized] public bool IsUpdate = true;
     [NonSerialized] public float time;
@@ -42,7 +55,8 @@ public class GdprInit : Behaviour
 
     protected override void Start()
     {
-        Inst = this;
+        state = S;
+        state.Inst = this;
         DontDestroyOnLoad(GameObject);
         Poll();
     }
@@ -58,7 +72,7 @@ public class GdprInit : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Inst, this)) Inst = null;
+        if (state is not null && ReferenceEquals(state.Inst, this)) state.Inst = null;
     }
 
     private void Poll()
@@ -94,13 +108,6 @@ public class GdprInit : Behaviour
         GDPRChecked = true;
         IsUpdate = false;
         Destroy(GameObject);
-        Inst = null;
-    }
-
-    /// <summary>Forgets the run's verdict (tests, a new run in the same process).</summary>
-    public static void ResetState()
-    {
-        GDPRChecked = false;
         Inst = null;
     }
 }

@@ -22,8 +22,14 @@ public class RealNameAuthentication : Behaviour
     public const string ComeBackTomorrow = "明天登陆游戏即可领取奖励！";
     public const float PulseSeconds = 0.5f;
 
+    private static RealNameAuthenticationState S => World.Current.Service<RealNameAuthenticationState>();
+
     /// <summary>The local clock; tests set it.</summary>
-    public static Func<DateTime> Now = () => DateTime.Now;
+    public static Func<DateTime> Now
+    {
+        get => S.Now;
+        set => S.Now = value;
+    }
 
     public Button? Button;
     public GameObject? getReward;

@@ -15,13 +15,30 @@ public class TopGdprTips : Behaviour
     public const string TemplatePath = "GDPR/GDPR";
     public const float SlideSeconds = 1f;
 
+    private static TopGdprTipsState S => World.Current.Service<TopGdprTipsState>();
+
     /// <summary>Drives the reopen button.</summary>
-    public static bool ButtonShow;
+    public static bool ButtonShow
+    {
+        get => S.ButtonShow;
+        set => S.ButtonShow = value;
+    }
 
     /// <summary>A tip is on screen.</summary>
-    public static bool isshow;
+    public static bool isshow
+    {
+        get => S.isshow;
+        set => S.isshow = value;
+    }
 
-    public static TopGdprTips? Inst { get; private set; }
+    public static TopGdprTips? Inst
+    {
+        get => S.Inst;
+        private set => S.Inst = value;
+    }
+
+    // The world's record this object registered in; its teardown clears only that one.
+    private TopGdprTipsState? state;
 
     [NonSerialized] public RectTransform? rect;
     [NonSerialized] public Action? OutGameLevelEnd;
@@ -82,7 +99,11 @@ public class TopGdprTips : Behaviour
     }
 
     // Set at once so a second Create in the same frame finds this tip.
-    protected override void Awake() => Inst = this;
+    protected override void Awake()
+    {
+        state = S;
+        state.Inst = this;
+    }
 
     protected override void Start()
     {
@@ -99,14 +120,6 @@ public class TopGdprTips : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Inst, this)) Inst = null;
-    }
-
-    /// <summary>Forgets the run's tip state (tests, a new run in the same process).</summary>
-    public static void ResetState()
-    {
-        ButtonShow = false;
-        isshow = false;
-        Inst = null;
+        if (state is not null && ReferenceEquals(state.Inst, this)) state.Inst = null;
     }
 }

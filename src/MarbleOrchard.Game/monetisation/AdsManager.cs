@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Native;
@@ -16,38 +17,110 @@ public static partial class AdsManager
     public const string NoNetworkText = "Internet connection lost, please check it out and try again.";
     public const string NotReadyText = "Ads are not ready yet. Please try again in a few seconds.";
 
-    public static bool IsPlayingInterstitial;
-    public static EInterstitialType InterstitialType;
-    public static DateTime s_last_show_ads_time;
-    public static Action? InsertCloseHandle;
-    public static Action? InsertStartHandle;
-    public static bool IsPlayingFreeRewardVideo;
-    public static ERewardVideoType m_RewardVideoType;
-    public static Action? RewardStartHandle;
-    public static Action<bool>? RewardCloseHandle;
-    public static int m_NativeType;
-    public static bool b_NativeIsOpening;
-    public static int m_CrossType;
-    public static bool b_CrossIsOpening;
+    private static AdsManagerState S => World.Current.Service<AdsManagerState>();
 
-    private static bool subscribed;
+    public static bool IsPlayingInterstitial
+    {
+        get => S.IsPlayingInterstitial;
+        set => S.IsPlayingInterstitial = value;
+    }
+
+    public static EInterstitialType InterstitialType
+    {
+        get => S.InterstitialType;
+        set => S.InterstitialType = value;
+    }
+
+    public static DateTime s_last_show_ads_time
+    {
+        get => S.s_last_show_ads_time;
+        set => S.s_last_show_ads_time = value;
+    }
+
+    public static Action? InsertCloseHandle
+    {
+        get => S.InsertCloseHandle;
+        set => S.InsertCloseHandle = value;
+    }
+
+    public static Action? InsertStartHandle
+    {
+        get => S.InsertStartHandle;
+        set => S.InsertStartHandle = value;
+    }
+
+    public static bool IsPlayingFreeRewardVideo
+    {
+        get => S.IsPlayingFreeRewardVideo;
+        set => S.IsPlayingFreeRewardVideo = value;
+    }
+
+    public static ERewardVideoType m_RewardVideoType
+    {
+        get => S.m_RewardVideoType;
+        set => S.m_RewardVideoType = value;
+    }
+
+    public static Action? RewardStartHandle
+    {
+        get => S.RewardStartHandle;
+        set => S.RewardStartHandle = value;
+    }
+
+    public static Action<bool>? RewardCloseHandle
+    {
+        get => S.RewardCloseHandle;
+        set => S.RewardCloseHandle = value;
+    }
+
+    public static int m_NativeType
+    {
+        get => S.m_NativeType;
+        set => S.m_NativeType = value;
+    }
+
+    public static bool b_NativeIsOpening
+    {
+        get => S.b_NativeIsOpening;
+        set => S.b_NativeIsOpening = value;
+    }
+
+    public static int m_CrossType
+    {
+        get => S.m_CrossType;
+        set => S.m_CrossType = value;
+    }
+
+    public static bool b_CrossIsOpening
+    {
+        get => S.b_CrossIsOpening;
+        set => S.b_CrossIsOpening = value;
+    }
 
     /// <summary>The wall clock of the gap rule; tests move it.</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    internal static Func<DateTime> Now
+    {
+        get => S.Now;
+        set => S.Now = value;
+    }
 
     /// <summary>How a message box is shown; tests read it.</summary>
-    internal static Action<string> ShowMessage = text => Screens.MessageBox.Create(text);
+    internal static Action<string> ShowMessage
+    {
+        get => S.ShowMessage;
+        set => S.ShowMessage = value;
+    }
 
     /// <summary>Seconds an interstitial must wait after the last one: none when the no-ads cooldown switch is on.</summary>
     public static int InterstitialGapTime => Common.IsNeedNoAdsCooldown() ? 0 : 22;
 
     public static void Init()
     {
-        s_last_show_ads_time = Now();
-        // Subscribing twice would relay every event twice.
-        if (!subscribed)
+        var s = S;
+        s.s_last_show_ads_time = s.Now();
+        if (!s.subscribed)
         {
-            subscribed = true;
+            s.subscribed = true;
             ZorbUtils.onInterstitialStart += OnInserAdsStart;
             ZorbUtils.onInterstitialStop += OnInserAdsClose;
             ZorbUtils.OnGetFreeRewardVideoStart += OnRewardAdsStart;
@@ -122,7 +195,7 @@ public static partial class AdsManager
     public static void OnInserAdsStart()
     {
         Track(EAdsType.interstitial, EActionType.Play, (int)InterstitialType, OrvaneHelper.ADS_FAILED.None);
-        TakeOnce(ref InsertStartHandle)?.Invoke();
+        TakeOnce(ref S.InsertStartHandle)?.Invoke();
         ResetChartBoost();
         IsPlayingInterstitial = true;
     }
@@ -130,7 +203,7 @@ public static partial class AdsManager
     public static void OnInserAdsClose()
     {
         Track(EAdsType.interstitial, EActionType.Finish, (int)InterstitialType, OrvaneHelper.ADS_FAILED.None);
-        TakeOnce(ref InsertCloseHandle)?.Invoke();
+        TakeOnce(ref S.InsertCloseHandle)?.Invoke();
         ResetChartBoost();
         IsPlayingInterstitial = false;
     }
@@ -173,7 +246,7 @@ public static partial class AdsManager
         IsPlayingFreeRewardVideo = true;
         Log.Debug(string.Format("<color=red>{0}</color>", "开始播放激励视频"));
         Track(EAdsType.rewardedVideo, EActionType.Play, (int)m_RewardVideoType, OrvaneHelper.ADS_FAILED.None);
-        TakeOnce(ref RewardStartHandle)?.Invoke();
+        TakeOnce(ref S.RewardStartHandle)?.Invoke();
     }
 
     public static void OnRewardAdsClose(string key, int rewarded)
@@ -182,7 +255,7 @@ public static partial class AdsManager
         var earned = ZorbUtils.IsGetFreeUnlocked(key);
         if (earned) Track(EAdsType.rewardedVideo, EActionType.Finish, (int)m_RewardVideoType, OrvaneHelper.ADS_FAILED.None);
         else Track(EAdsType.rewardedVideo, EActionType.Fail, (int)m_RewardVideoType, OrvaneHelper.ADS_FAILED.UserCancel);
-        TakeOnce(ref RewardCloseHandle)?.Invoke(earned);
+        TakeOnce(ref S.RewardCloseHandle)?.Invoke(earned);
         Log.Debug(string.Format("<color=red>{0}</color>", "激励视频播放完毕"));
     }
 
@@ -214,19 +287,5 @@ public static partial class AdsManager
         var h = handle;
         handle = null;
         return h;
-    }
-
-    /// <summary>Back to a fresh process (tests run many runs in one process).</summary>
-    internal static void ResetClassState()
-    {
-        IsPlayingInterstitial = IsPlayingFreeRewardVideo = b_NativeIsOpening = b_CrossIsOpening = false;
-        InterstitialType = default;
-        m_RewardVideoType = default;
-        m_NativeType = m_CrossType = 0;
-        InsertCloseHandle = InsertStartHandle = RewardStartHandle = null;
-        RewardCloseHandle = null;
-        s_last_show_ads_time = default;
-        Now = () => DateTime.Now;
-        ShowMessage = text => Screens.MessageBox.Create(text);
     }
 }

@@ -12,7 +12,7 @@ public partial class IapManager
     public static void Buy(string key, string IapId, IapType type, int from, ED_Void? SuccessCall)
     {
         MonetisationTracking.Track(IapEvent, new object[] { (int)type, "", from });
-        purchaseFinishDelegate = (sku, result) => OnBuyResult(key, IapId, type, from, SuccessCall, result);
+        S.purchaseFinishDelegate = (sku, result) => OnBuyResult(key, IapId, type, from, SuccessCall, result);
         InAppPurchase(IapId);
         // The store's payment dialogue; it answers with a purchase message.
         ZorbUtils.PurchaseProduct(IapId);
@@ -66,7 +66,7 @@ public partial class IapManager
 
     public static void RestorePurchase()
     {
-        restoreFinishDelegate = OnRestoreResult;
+        S.restoreFinishDelegate = OnRestoreResult;
         InAppRestore();
         ZorbUtils.RestoreProducts();
     }
@@ -75,16 +75,5 @@ public partial class IapManager
     {
         if (result is IapResult.Success or IapResult.RepeatedPurchase or IapResult.IOSSandboxSuccess)
             Log.Debug("恢复购买成功:" + sku);
-    }
-
-    /// <summary>Back to a fresh process (tests run many runs in one process).</summary>
-    internal static void ResetClassState()
-    {
-        purchaseFinishDelegate = restoreFinishDelegate = null;
-        employedSdkType = SDKType.Adjust;
-        skuInfoDict.Clear();
-        curSkuId = null;
-        restoreAction = false;
-        remoteIapFile = "";
     }
 }

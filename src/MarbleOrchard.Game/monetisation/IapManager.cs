@@ -21,19 +21,42 @@ public partial class IapManager : Behaviour
     public const string iapKeyPrefix = "iap_";
     /// <summary>Where the settings window's "No Ads" button starts a purchase (third value of the "iap" event).</summary>
     public const int FromSettings = 1;
-    public static readonly string[] IAP_ACTION_MESSAGE_SEPARATOR = { "##@##" };
+    public const string IAP_ACTION_MESSAGE_SEPARATOR = "##@##";
 
-    private static PurchaseFinishDelegate? purchaseFinishDelegate;
-    private static PurchaseFinishDelegate? restoreFinishDelegate;
+    private static IapManagerState S => World.Current.Service<IapManagerState>();
 
-    public static IapManager? Instance { get; private set; }
-    public static SDKType employedSdkType = SDKType.Adjust;
-    public static readonly Dictionary<string, SkuInfo> skuInfoDict = new(StringComparer.Ordinal);
-    public static string? curSkuId;
-    public static bool restoreAction;
-    public static string remoteIapFile = "";
+    public static IapManager? Instance => S.Instance;
 
-    public static bool IsPurchasePending => purchaseFinishDelegate is not null;
+    public static SDKType employedSdkType
+    {
+        get => S.employedSdkType;
+        set => S.employedSdkType = value;
+    }
+
+    public static Dictionary<string, SkuInfo> skuInfoDict => S.skuInfoDict;
+
+    public static string? curSkuId
+    {
+        get => S.curSkuId;
+        set => S.curSkuId = value;
+    }
+
+    public static bool restoreAction
+    {
+        get => S.restoreAction;
+        set => S.restoreAction = value;
+    }
+
+    public static string remoteIapFile
+    {
+        get => S.remoteIapFile;
+        set => S.remoteIapFile = value;
+    }
+
+    public static bool IsPurchasePending => S.purchaseFinishDelegate is not null;
+
+    // The world's record this object registered in; its teardown clears only that one.
+    private IapManagerState? state;
 
     public static void Init(SDKType sdkType)
     {
@@ -53,13 +76,14 @@ public partial class IapManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
-        remoteIapFile = ZorbUtils.GetCachesFolderPath("") + localIapFile;
+        state = S;
+        state.Instance = this;
+        state.remoteIapFile = ZorbUtils.GetCachesFolderPath("") + localIapFile;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (state is not null && ReferenceEquals(state.Instance, this)) state.Instance = null;
     }
 
     // Catalogue -----------------------------------------------------------------------------------------
@@ -134,7 +158,7 @@ public partial class IapManager : Behaviour
     /// <summary>A message of the native store: action code, result code and product id separated by "##@##".</summary>
     public void Iap_Native_Callback(string param)
     {
-        var fields = (param ?? "").Split(IAP_ACTION_MESSAGE_SEPARATOR, StringSplitOptions.None);
+        var fields = (param ?? "").Split(IAP_ACTION_MESSAGE_SEPARATOR);
         if (fields.Length < 2) return;
         Log.Debug("IAP_NATIVE_CALLBACK : PARAM : " + param);
         if (!int.TryParse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var action)) return;
@@ -170,13 +194,14 @@ public partial class IapManager : Behaviour
 
     public static void OnPurchaseResult(IapResult result)
     {
-        var sku = curSkuId ?? "";
-        if (!restoreAction && purchaseFinishDelegate is { } purchase)
+        var s = S;
+        var sku = s.curSkuId ?? "";
+        if (!s.restoreAction && s.purchaseFinishDelegate is { } purchase)
         {
-            purchaseFinishDelegate = null;
+            s.purchaseFinishDelegate = null;
             purchase(sku, result);
         }
-        else if (restoreAction && restoreFinishDelegate is { } restore)
+        else if (s.restoreAction && s.restoreFinishDelegate is { } restore)
             restore(sku, result);
 
         if (result is IapResult.Success or IapResult.RepeatedPurchase

@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Game.Telemetry;
 
 namespace MarbleOrchard.Game.Monetisation;
@@ -8,18 +9,35 @@ namespace MarbleOrchard.Game.Monetisation;
 /// </summary>
 internal static class MonetisationTracking
 {
-    public static Action<string, int, int, OrvaneHelper.ADS_FAILED> TrackAds = OrvaneHelper.TrackADS;
-    public static Action SetAdsGameState = OrvaneHelper.SetAdsGameState;
-    public static Action<string, object[]> Track = (name, values) => OrvaneHelper.Track(name, values);
-    public static Action<string, string, string, string> TrackPay = OrvaneHelper.TrackPayEvent;
-    public static Action<float, string, string, string> TrackFacebookPurchase = FacebookEventHelper.TrackPurchaseEvent;
+    private static MonetisationTrackingState S => World.Current.Service<MonetisationTrackingState>();
 
-    public static void Reset()
+    public static Action<string, int, int, OrvaneHelper.ADS_FAILED> TrackAds
     {
-        TrackAds = OrvaneHelper.TrackADS;
-        SetAdsGameState = OrvaneHelper.SetAdsGameState;
-        Track = (name, values) => OrvaneHelper.Track(name, values);
-        TrackPay = OrvaneHelper.TrackPayEvent;
-        TrackFacebookPurchase = FacebookEventHelper.TrackPurchaseEvent;
+        get => S.TrackAds;
+        set => S.TrackAds = value;
+    }
+
+    public static Action SetAdsGameState
+    {
+        get => S.SetAdsGameState;
+        set => S.SetAdsGameState = value;
+    }
+
+    public static Action<string, object[]> Track
+    {
+        get => S.Track;
+        set => S.Track = value;
+    }
+
+    public static Action<string, string, string, string> TrackPay
+    {
+        get => S.TrackPay;
+        set => S.TrackPay = value;
+    }
+
+    public static Action<float, string, string, string> TrackFacebookPurchase
+    {
+        get => S.TrackFacebookPurchase;
+        set => S.TrackFacebookPurchase = value;
     }
 }

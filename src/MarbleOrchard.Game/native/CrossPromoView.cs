@@ -16,7 +16,16 @@ public sealed class CrossPromoView : Behaviour
 {
     public const int SortingOrder = 28000;
 
-    public static CrossPromoView? instance;
+    private static CrossPromoViewState S => World.Current.Service<CrossPromoViewState>();
+
+    public static CrossPromoView? instance
+    {
+        get => S.instance;
+        set => S.instance = value;
+    }
+
+    // The world's record this panel was made in; its teardown clears only that one.
+    private CrossPromoViewState? state;
 
     public readonly record struct Frame(float X, float Y, float Width, float Height, float Rotation);
 
@@ -34,8 +43,10 @@ public sealed class CrossPromoView : Behaviour
     {
         if (instance != null) return instance!;
         var canvas = DesktopAdUi.RootCanvas("CrossPromoView", SortingOrder);
-        instance = canvas.GameObject.AddComponent<CrossPromoView>();
-        return instance;
+        var view = canvas.GameObject.AddComponent<CrossPromoView>();
+        view.state = S;
+        view.state.instance = view;
+        return view;
     }
 
     public void Show(float x, float y, float width, float height, float rotation, bool feedList, string titleFontColor)
@@ -80,6 +91,6 @@ public sealed class CrossPromoView : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (state is not null && ReferenceEquals(state.instance, this)) state.instance = null;
     }
 }

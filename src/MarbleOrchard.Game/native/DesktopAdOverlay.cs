@@ -23,8 +23,13 @@ public sealed class DesktopAdOverlay : Behaviour
     public const int InterstitialClickCode = 2;
     public const int RewardedClickCode = 3;
 
+    private static DesktopAdOverlayState S => World.Current.Service<DesktopAdOverlayState>();
+
     /// <summary>The overlay on screen, if any (the automatic player reads this).</summary>
-    public static DesktopAdOverlay? Current { get; private set; }
+    public static DesktopAdOverlay? Current => S.Current;
+
+    // The world's record this overlay was opened in; closing it clears only that one.
+    private DesktopAdOverlayState? state;
 
     /// <summary>True while a rewarded video is on screen and has not yet played to its end.</summary>
     public static bool IsRewardedPlaying => Current != null && Current.AdKind == Kind.RewardedVideo && !Current.Finished;
@@ -57,14 +62,9 @@ public sealed class DesktopAdOverlay : Behaviour
         overlay.RewardKey = rewardKey ?? "";
         overlay.Duration = MathF.Max(0f, seconds);
         overlay.Build(canvas.RectTransform);
-        Current = overlay;
+        overlay.state = S;
+        overlay.state.Current = overlay;
         return overlay;
-    }
-
-    internal static void CloseNow()
-    {
-        if (Current != null) Destroy(Current.GameObject);
-        Current = null;
     }
 
     protected override void Start() => RaiseStart();
@@ -89,7 +89,7 @@ public sealed class DesktopAdOverlay : Behaviour
     {
         if (Closed || !CloseButtonVisible) return;
         Closed = true;
-        if (ReferenceEquals(Current, this)) Current = null;
+        ForgetCurrent();
         Destroy(GameObject);
         RaiseStart();
         if (AdKind == Kind.Interstitial) ZorbUtils.RaiseInterstitial(false);
@@ -176,8 +176,10 @@ public sealed class DesktopAdOverlay : Behaviour
         Refresh();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => ForgetCurrent();
+
+    private void ForgetCurrent()
     {
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (state is not null && ReferenceEquals(state.Current, this)) state.Current = null;
     }
 }

@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.Timing;
@@ -24,11 +25,14 @@ public static class DesktopAdService
 {
     public enum Placement { Banner, Interstitial, RewardedVideo, Feed }
 
-    // Unscaled seconds at which each placement started loading; a placement is loaded once the delay has passed.
-    private static readonly Dictionary<Placement, float> loadStartedAt = new();
+    private static DesktopAdServiceState S => World.Current.Service<DesktopAdServiceState>();
 
     /// <summary>Set from "--ads" for one run; wins over the settings' mode.</summary>
-    public static AdsSimulationMode? ModeOverride { get; set; }
+    public static AdsSimulationMode? ModeOverride
+    {
+        get => S.ModeOverride;
+        set => S.ModeOverride = value;
+    }
 
     public static AdsSimulationMode Mode => ModeOverride ?? ParseMode(SettingAsset.Current.Ads.Mode) ?? AdsSimulationMode.Ready;
 
@@ -47,7 +51,7 @@ public static class DesktopAdService
 
     // The check's object exists from the moment it is made (its own handle is set only when it starts).
     private static bool LaunchCheckRunning =>
-        Engine.Core.GameObject.Find(Consent.GdprInit.ObjectName)?.GetComponent<Consent.GdprInit>() is { IsUpdate: true };
+        GameObject.Find(Consent.GdprInit.ObjectName)?.GetComponent<Consent.GdprInit>() is { IsUpdate: true };
 
     public static bool IsLoaded(Placement placement)
     {
@@ -57,14 +61,15 @@ public static class DesktopAdService
             case AdsSimulationMode.Ready: return true;
             case AdsSimulationMode.Unavailable: return false;
             default:
-                if (!loadStartedAt.TryGetValue(placement, out var started))
-                    loadStartedAt[placement] = started = Time.UnscaledTime;
+                var loading = S.loadStartedAt;
+                if (!loading.TryGetValue(placement, out var started))
+                    loading[placement] = started = Time.UnscaledTime;
                 return Time.UnscaledTime - started >= Settings.LoadDelaySeconds;
         }
     }
 
     /// <summary>A shown advert is used up; the next one starts loading now.</summary>
-    internal static void Consumed(Placement placement) => loadStartedAt[placement] = Time.UnscaledTime;
+    internal static void Consumed(Placement placement) => S.loadStartedAt[placement] = Time.UnscaledTime;
 
     // Banner ----------------------------------------------------------------------------------------
 
@@ -104,14 +109,5 @@ public static class DesktopAdService
         }
         Consumed(Placement.RewardedVideo);
         DesktopAdOverlay.Open(DesktopAdOverlay.Kind.RewardedVideo, key, Settings.RewardedVideoSeconds);
-    }
-
-    /// <summary>Back to a fresh run: nothing loading, no override, no screens.</summary>
-    public static void Reset()
-    {
-        loadStartedAt.Clear();
-        ModeOverride = null;
-        DesktopBanner.CloseNow();
-        DesktopAdOverlay.CloseNow();
     }
 }

@@ -20,7 +20,12 @@ public sealed class DesktopBanner : Behaviour, IPointerClickHandler
     public const float Height = Level.InterfaceZones.BannerStripHeight;
     public const int ClickCode = 1;
 
-    public static DesktopBanner? Current { get; private set; }
+    private static DesktopBannerState S => World.Current.Service<DesktopBannerState>();
+
+    public static DesktopBanner? Current => S.Current;
+
+    // The world's record this banner was built into; its own teardown clears only that one.
+    private DesktopBannerState? state;
 
     public bool IsShown => GameObject.ActiveSelf;
 
@@ -38,16 +43,6 @@ public sealed class DesktopBanner : Behaviour, IPointerClickHandler
     }
 
     internal void Hide() => GameObject.SetActive(false);
-
-    internal static void CloseNow()
-    {
-        if (Current != null)
-        {
-            Current.Release();
-            Destroy(Current.GameObject);
-        }
-        Current = null;
-    }
 
     // The strip is laid out at its device size; in picture coordinates it lies just past the picture's edge.
     private void Reserve()
@@ -102,7 +97,8 @@ public sealed class DesktopBanner : Behaviour, IPointerClickHandler
         banner.Strip = s;
         Engine.Scenes.SceneManager.SceneLoaded += banner.OnSceneLoaded;
         open.OnClick.AddListener(() => ZorbUtils.RaiseAdsClick(ClickCode));
-        Current = banner;
+        banner.state = S;
+        banner.state.Current = banner;
         return banner;
     }
 
@@ -112,8 +108,8 @@ public sealed class DesktopBanner : Behaviour, IPointerClickHandler
     protected override void OnDestroy()
     {
         if (World.HasCurrent) Engine.Scenes.SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (!ReferenceEquals(Current, this)) return;
-        Current = null;
+        if (state is null || !ReferenceEquals(state.Current, this)) return;
+        state.Current = null;
         Release();
     }
 }

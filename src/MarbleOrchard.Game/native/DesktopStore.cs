@@ -19,10 +19,16 @@ public sealed class DesktopStore : Behaviour
 
     private readonly Queue<string> outbox = new();
 
-    public static DesktopStore? Instance { get; private set; }
+    private static DesktopStoreState S => World.Current.Service<DesktopStoreState>();
+
+    public static DesktopStore? Instance => S.Instance;
 
     /// <summary>Messages sent so far this run (newest last), for the log and tests.</summary>
-    public static List<string> Sent { get; } = new();
+    public static List<string> Sent => S.Sent;
+
+    // The world's record this store belongs to: its answers are booked there.
+    private DesktopStoreState? state;
+    private DesktopStoreState State => state ??= S;
 
     public static DesktopStore Ensure()
     {
@@ -32,11 +38,11 @@ public sealed class DesktopStore : Behaviour
         return go.AddComponent<DesktopStore>();
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => State.Instance = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(State.Instance, this)) State.Instance = null;
     }
 
     protected override void Update()
@@ -50,7 +56,7 @@ public sealed class DesktopStore : Behaviour
                 Log.Warning("Store answer has no receiver: " + message);
                 continue;
             }
-            Sent.Add(message);
+            State.Sent.Add(message);
             receiver.SendMessage(ReceiverMethod, message);
         }
     }

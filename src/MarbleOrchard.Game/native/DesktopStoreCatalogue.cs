@@ -10,13 +10,12 @@ namespace MarbleOrchard.Game.Native;
 public static class DesktopStoreCatalogue
 {
     public const string CatalogueFile = "store/productInfo.plist";
-    private static readonly char[] Digits = "0123456789".ToCharArray();
 
     public sealed record Product(string Id, string Type, string Price, string Name)
     {
         /// <summary>"1" consumable and "3" subscription; every other type is bought once and kept.</summary>
         public bool IsNonConsumable => Type is not ("1" or "3");
-        public string NumericPrice => Price.IndexOfAny(Digits) is var i and >= 0 ? Price[i..] : "";
+        public string NumericPrice => Price.AsSpan().IndexOfAnyInRange('0', '9') is var i and >= 0 ? Price[i..] : "";
         public string CurrencyCode => Price.StartsWith('\uFFE5') ? "CNY" : "USD";
     }
 

@@ -17,7 +17,12 @@ public sealed class DesktopStoreDialog : Behaviour
     public const string ObjectName = "__DESKTOP_STORE_DIALOG__";
     public const int SortingOrder = 31000;
 
-    public static DesktopStoreDialog? Current { get; private set; }
+    private static DesktopStoreDialogState S => World.Current.Service<DesktopStoreDialogState>();
+
+    public static DesktopStoreDialog? Current => S.Current;
+
+    // The world's record this dialogue was opened in; answering clears only that one.
+    private DesktopStoreDialogState? state;
 
     public DesktopStoreCatalogue.Product Product { get; private set; } = null!;
     public Button BuyButton { get; private set; } = null!;
@@ -36,7 +41,8 @@ public sealed class DesktopStoreDialog : Behaviour
         dialog.Product = product;
         dialog.answer = onAnswer;
         dialog.Build(canvas.RectTransform, withFail);
-        Current = dialog;
+        dialog.state = S;
+        dialog.state.Current = dialog;
         return dialog;
     }
 
@@ -46,7 +52,7 @@ public sealed class DesktopStoreDialog : Behaviour
         var a = answer;
         if (a is null) return;
         answer = null;
-        if (ReferenceEquals(Current, this)) Current = null;
+        ForgetCurrent();
         Destroy(GameObject);
         a(Product, choice);
     }
@@ -95,8 +101,10 @@ public sealed class DesktopStoreDialog : Behaviour
 
     private static readonly Color NoticeColour = new(1f, 0.95f, 0.8f, 1f);
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => ForgetCurrent();
+
+    private void ForgetCurrent()
     {
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (state is not null && ReferenceEquals(state.Current, this)) state.Current = null;
     }
 }

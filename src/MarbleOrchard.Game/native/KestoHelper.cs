@@ -17,12 +17,13 @@ public sealed class KestoHelper : Behaviour
     public const string ReceiverName = "AntiAddictSystem";
     public const int MaxNameLength = 30;
 
-    private static readonly int[] Weights = { 7, 9, 10, 5, 8, 4, 2, 1, 6, 3, 7, 9, 10, 5, 8, 4, 2 };
+    private static ReadOnlySpan<int> Weights => [7, 9, 10, 5, 8, 4, 2, 1, 6, 3, 7, 9, 10, 5, 8, 4, 2];
     private const string CheckCharacters = "10X98765432";
 
     private readonly Queue<(string Message, int Frame)> answers = new();
+    private KestoHelperState? state;
 
-    private static KestoHelper? instance;
+    private static KestoHelperState S => World.Current.Service<KestoHelperState>();
 
     public static bool isAllowIdAuth() => SettingAsset.Current.Consent.AllowIdAuth;
 
@@ -79,13 +80,15 @@ public sealed class KestoHelper : Behaviour
 
     private static void Answer(string message)
     {
-        if (instance == null)
+        var s = S;
+        if (s.instance == null)
         {
             var go = new GameObject("__KestoHelper__");
             DontDestroyOnLoad(go);
-            instance = go.AddComponent<KestoHelper>();
+            s.instance = go.AddComponent<KestoHelper>();
+            s.instance.state = s;
         }
-        instance.answers.Enqueue((message, Time.FrameCount));
+        s.instance!.answers.Enqueue((message, Time.FrameCount));
     }
 
     protected override void Update()
@@ -101,6 +104,6 @@ public sealed class KestoHelper : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (state is not null && ReferenceEquals(state.instance, this)) state.instance = null;
     }
 }

@@ -21,17 +21,17 @@ public sealed class OVBrokenNetworkLog : Behaviour
     /// <summary>While a drain runs, its progress is stored this often (a kill resends at most this much again).</summary>
     public const float DrainStoreSeconds = 2f;
 
-    private static OVBrokenNetworkLog? instance;
-    private static World? instanceWorld;
+    private static OVBrokenNetworkLogState S => World.Current.Service<OVBrokenNetworkLogState>();
 
     private readonly LinkedList<string> entries = new();
     private Action<string>? resend;
+    private OVBrokenNetworkLogState? state;
     private int storedFrame = -1;
     private float storedAt;
     private bool additionsPending;
     private bool drainPending;
 
-    public static OVBrokenNetworkLog? Instance => instance is not null && instanceWorld == World.Current && instance != null ? instance : null;
+    public static OVBrokenNetworkLog? Instance => S.instance is { } log && log != null ? log : null;
 
     public int Count => entries.Count;
 
@@ -46,8 +46,8 @@ public sealed class OVBrokenNetworkLog : Behaviour
         else DontDestroyOnLoad(go);
         var log = go.AddComponent<OVBrokenNetworkLog>();
         log.resend = _Resend;
-        instance = log;
-        instanceWorld = World.Current;
+        log.state = S;
+        log.state.instance = log;
         return log;
     }
 
@@ -90,7 +90,7 @@ public sealed class OVBrokenNetworkLog : Behaviour
     protected override void OnDestroy()
     {
         Store();
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (state is not null && ReferenceEquals(state.instance, this)) state.instance = null;
     }
 
     private void Restore()

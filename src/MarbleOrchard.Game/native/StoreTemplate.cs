@@ -12,12 +12,13 @@ public sealed class StoreTemplate
     public string IapId = "";
     public ItemType Type;
 
-    private static Dictionary<string, StoreTemplate>? dic;
-
-    public static Dictionary<string, StoreTemplate> Dic() => dic ??= new Dictionary<string, StoreTemplate>(StringComparer.Ordinal)
+    // Built once with the type and never changed.
+    private static readonly IReadOnlyDictionary<string, StoreTemplate> Table = new Dictionary<string, StoreTemplate>(StringComparer.Ordinal)
     {
         ["noads"] = new StoreTemplate { key = "noads", IapId = "com.nuvex.pellora.zendy.noads", Type = ItemType.NoAds },
     };
+
+    public static IReadOnlyDictionary<string, StoreTemplate> Dic() => Table;
 
     public static StoreTemplate? Tem(params string[] keys) => Dic().GetValueOrDefault(TemplateKeys.Join(keys));
 

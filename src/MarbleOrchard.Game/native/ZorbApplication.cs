@@ -12,17 +12,24 @@ public class ZorbApplication : Behaviour
 {
     public const string ObjectName = "ZorbApplication";
 
-    public static ZorbApplication? Instance { get; private set; }
+    private static ZorbApplicationState S => World.Current.Service<ZorbApplicationState>();
+
+    public static ZorbApplication? Instance => S.Instance;
+
+    // The world's record this object registered in; its teardown clears only that one.
+    private ZorbApplicationState? state;
 
     protected sealed override void Awake()
     {
-        if (Instance != null && !ReferenceEquals(Instance, this) && Instance!.GameObject.IsLive)
+        var s = S;
+        if (s.Instance != null && !ReferenceEquals(s.Instance, this) && s.Instance!.GameObject.IsLive)
         {
             Log.Warning("ZorbApplication already exists; the second one is removed");
             Destroy(GameObject);
             return;
         }
-        Instance = this;
+        state = s;
+        s.Instance = this;
         GameObject.Name = ObjectName;
         ZorbUtils.MoreGameRequested += OnMoreGameEvent;
         SuperOnAwake();
@@ -44,9 +51,9 @@ public class ZorbApplication : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(Instance, this)) return;
+        if (state is null || !ReferenceEquals(state.Instance, this)) return;
         ZorbUtils.MoreGameRequested -= OnMoreGameEvent;
-        Instance = null;
+        state.Instance = null;
     }
 
     /// <summary>First hook: fixes the frame rate and keeps the object across scene loads.</summary>

@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Storage;
 
 namespace MarbleOrchard.Game.Native;
@@ -6,15 +7,49 @@ namespace MarbleOrchard.Game.Native;
 // interstitial and rewarded-video overlays. Whether anything is loaded follows the simulation's mode.
 public static partial class ZorbUtils
 {
-    public static event Action<string, int>? OnGetFreeRewardVideoStart;
-    public static event Action<string, int>? OnGetFreeRewardVideoClose;
-    public static event Action? onInterstitialStart;
-    public static event Action? onInterstitialStop;
-    public static event Action? OnFeedListStart;
-    public static event Action? OnFeedListStop;
-    public static event Action<int>? onAdsClick;
+    private static ZorbUtilsAdsState Ads => World.Current.Service<ZorbUtilsAdsState>();
 
-    private static readonly HashSet<string> unlockedRewards = new(StringComparer.Ordinal);
+    public static event Action<string, int>? OnGetFreeRewardVideoStart
+    {
+        add => Ads.OnGetFreeRewardVideoStart += value;
+        remove => Ads.OnGetFreeRewardVideoStart -= value;
+    }
+
+    public static event Action<string, int>? OnGetFreeRewardVideoClose
+    {
+        add => Ads.OnGetFreeRewardVideoClose += value;
+        remove => Ads.OnGetFreeRewardVideoClose -= value;
+    }
+
+    public static event Action? onInterstitialStart
+    {
+        add => Ads.onInterstitialStart += value;
+        remove => Ads.onInterstitialStart -= value;
+    }
+
+    public static event Action? onInterstitialStop
+    {
+        add => Ads.onInterstitialStop += value;
+        remove => Ads.onInterstitialStop -= value;
+    }
+
+    public static event Action? OnFeedListStart
+    {
+        add => Ads.OnFeedListStart += value;
+        remove => Ads.OnFeedListStart -= value;
+    }
+
+    public static event Action? OnFeedListStop
+    {
+        add => Ads.OnFeedListStop += value;
+        remove => Ads.OnFeedListStop -= value;
+    }
+
+    public static event Action<int>? onAdsClick
+    {
+        add => Ads.onAdsClick += value;
+        remove => Ads.onAdsClick -= value;
+    }
 
     public static bool IsAdsRemoved() => Prefs.GetInt(RemovedAdsKey, 0) == 1;
 
@@ -56,25 +91,23 @@ public static partial class ZorbUtils
 
     public static void PlayGetFreeRewardVideo(string getFreeLockKey, bool removeThisGetFreeUnlocked)
     {
-        if (removeThisGetFreeUnlocked) unlockedRewards.Remove(getFreeLockKey ?? "");
+        if (removeThisGetFreeUnlocked) Ads.unlockedRewards.Remove(getFreeLockKey ?? "");
         DesktopAdService.PlayRewardedVideo(getFreeLockKey ?? "");
     }
 
     /// <summary>True after a rewarded video for the key was watched to its end.</summary>
-    public static bool IsGetFreeUnlocked(string getFreeLockKey) => unlockedRewards.Contains(getFreeLockKey ?? "");
+    public static bool IsGetFreeUnlocked(string getFreeLockKey) => Ads.unlockedRewards.Contains(getFreeLockKey ?? "");
 
     // The advert simulation raises the events through one place.
-    internal static void RaiseRewardVideoStart(string key, int code) => OnGetFreeRewardVideoStart?.Invoke(key, code);
+    internal static void RaiseRewardVideoStart(string key, int code) => Ads.OnGetFreeRewardVideoStart?.Invoke(key, code);
     internal static void RaiseRewardVideoClose(string key, int code, bool earned)
     {
-        if (earned) unlockedRewards.Add(key);
-        else unlockedRewards.Remove(key);
-        OnGetFreeRewardVideoClose?.Invoke(key, code);
+        var ads = Ads;
+        if (earned) ads.unlockedRewards.Add(key);
+        else ads.unlockedRewards.Remove(key);
+        ads.OnGetFreeRewardVideoClose?.Invoke(key, code);
     }
-    internal static void RaiseInterstitial(bool started) => (started ? onInterstitialStart : onInterstitialStop)?.Invoke();
-    internal static void RaiseFeedList(bool started) => (started ? OnFeedListStart : OnFeedListStop)?.Invoke();
-    internal static void RaiseAdsClick(int code) => onAdsClick?.Invoke(code);
-
-    /// <summary>Forgets unlocked rewards (a fresh run).</summary>
-    internal static void ResetAdvertState() => unlockedRewards.Clear();
+    internal static void RaiseInterstitial(bool started) => (started ? Ads.onInterstitialStart : Ads.onInterstitialStop)?.Invoke();
+    internal static void RaiseFeedList(bool started) => (started ? Ads.OnFeedListStart : Ads.OnFeedListStop)?.Invoke();
+    internal static void RaiseAdsClick(int code) => Ads.onAdsClick?.Invoke(code);
 }

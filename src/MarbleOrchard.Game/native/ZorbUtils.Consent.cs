@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Game.Frame;
 
@@ -13,15 +14,37 @@ public enum GDPRConsentStatus
 
 public static partial class ZorbUtils
 {
+    private static ZorbUtilsConsentState Consents => World.Current.Service<ZorbUtilsConsentState>();
+
     /// <summary>Set by "--consent-status" for one run; wins over the build setting.</summary>
-    public static GDPRConsentStatus? GDPRAdsConsentOverride { get; set; }
+    public static GDPRConsentStatus? GDPRAdsConsentOverride
+    {
+        get => Consents.GDPRAdsConsentOverride;
+        set => Consents.GDPRAdsConsentOverride = value;
+    }
 
     /// <summary>The personalised-advertising choice last handed to the advert services (null: none yet).</summary>
-    public static bool? GDPRAdsConsent { get; private set; }
+    public static bool? GDPRAdsConsent => Consents.GDPRAdsConsent;
+
+    /// <summary>Real-name window outcomes, raised by the window once it exists.</summary>
+    public static event Action? realNameAuthenticationSuceess
+    {
+        add => Consents.realNameAuthenticationSuceess += value;
+        remove => Consents.realNameAuthenticationSuceess -= value;
+    }
+
+    public static event Action? realNameAuthenticationUIClose
+    {
+        add => Consents.realNameAuthenticationUIClose += value;
+        remove => Consents.realNameAuthenticationUIClose -= value;
+    }
+
+    internal static void RaiseRealNameSuccess() => Consents.realNameAuthenticationSuceess?.Invoke();
+    internal static void RaiseRealNameClose() => Consents.realNameAuthenticationUIClose?.Invoke();
 
     public static void setGDPRAdsConsent(bool consent)
     {
-        GDPRAdsConsent = consent;
+        Consents.GDPRAdsConsent = consent;
         Log.Debug("GDPR ads consent handed to the advert services: " + (consent ? "true" : "false"));
     }
 
@@ -31,12 +54,5 @@ public static partial class ZorbUtils
         if (GDPRAdsConsentOverride is { } forced) return forced;
         var configured = SettingAsset.Current.Consent.AdsConsentStatus;
         return Enum.IsDefined(typeof(GDPRConsentStatus), configured) ? (GDPRConsentStatus)configured : GDPRConsentStatus.SDK_NOT_INITIALIZED;
-    }
-
-    /// <summary>Forgets the run's consent state (tests, a new run in the same process).</summary>
-    public static void ResetConsentState()
-    {
-        GDPRAdsConsentOverride = null;
-        GDPRAdsConsent = null;
     }
 }

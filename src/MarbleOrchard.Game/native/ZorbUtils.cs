@@ -1,7 +1,7 @@
-using MarbleOrchard.Engine.Net;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Platform;
 using MarbleOrchard.Engine.Storage;
@@ -28,44 +28,74 @@ public static partial class ZorbUtils
     public const int ACTION_MORE_GAME = 7000;
     public const int ACTION_REAL_NAME = 8001;
 
+    private static ZorbUtilsState S => World.Current.Service<ZorbUtilsState>();
+
     /// <summary>The engine's reachability; the executable points this at the engine's network query.</summary>
     // The engine reads the operating system's interfaces; --network overrides it for a run.
-    public static Func<bool> NetworkReachable { get; set; } = () => Network.Reachability != NetworkReachability.NotReachable;
+    public static Func<bool> NetworkReachable
+    {
+        get => S.NetworkReachable;
+        set => S.NetworkReachable = value;
+    }
 
     /// <summary>Whether the reachable network is a local one (Wi-Fi or cable on a desktop).</summary>
-    public static Func<bool> LocalNetworkReachable { get; set; } = () => Network.Reachability == NetworkReachability.ReachableViaLocalAreaNetwork;
+    public static Func<bool> LocalNetworkReachable
+    {
+        get => S.LocalNetworkReachable;
+        set => S.LocalNetworkReachable = value;
+    }
 
     /// <summary>Raised for impact feedback while vibration is on; the camera turns it into a short nudge.</summary>
-    public static event Action<int>? ImpactFeedbackRequested;
+    public static event Action<int>? ImpactFeedbackRequested
+    {
+        add => S.ImpactFeedbackRequested += value;
+        remove => S.ImpactFeedbackRequested -= value;
+    }
 
     /// <summary>Raised for a native message box; the game shows it as an in-game dialogue.</summary>
-    public static event Action<string>? MessageBoxRequested;
+    public static event Action<string>? MessageBoxRequested
+    {
+        add => S.MessageBoxRequested += value;
+        remove => S.MessageBoxRequested -= value;
+    }
 
     /// <summary>Raised when "more games" is asked for.</summary>
-    public static event Action? MoreGameRequested;
+    public static event Action? MoreGameRequested
+    {
+        add => S.MoreGameRequested += value;
+        remove => S.MoreGameRequested -= value;
+    }
 
     /// <summary>Raised when the real-name window is asked for.</summary>
-    public static event Action? RealNameWindowRequested;
+    public static event Action? RealNameWindowRequested
+    {
+        add => S.RealNameWindowRequested += value;
+        remove => S.RealNameWindowRequested -= value;
+    }
 
     /// <summary>Raised when the floating icon button is shown (with its position) or hidden (null).</summary>
-    public static event Action<(float X, float Y)?>? IconButtonChanged;
+    public static event Action<(float X, float Y)?>? IconButtonChanged
+    {
+        add => S.IconButtonChanged += value;
+        remove => S.IconButtonChanged -= value;
+    }
 
-    public static string? PackageName { get; private set; }
-    public static int NativeAndroidVersion { get; private set; }
-    public static bool IsStarted { get; private set; }
+    public static string? PackageName => S.PackageName;
+    public static int NativeAndroidVersion => S.NativeAndroidVersion;
+    public static bool IsStarted => S.IsStarted;
 
     // Start ---------------------------------------------------------------------------------------
 
     public static void Start(string packageName)
     {
-        PackageName = packageName;
+        S.PackageName = packageName;
         var configured = SettingAsset.Current.PackageName;
         if (!string.Equals(configured, packageName, StringComparison.Ordinal))
             Log.Warning($"ZorbUtils.Start: package {packageName} differs from the build's {configured}");
         var firstRun = !Prefs.HasKey(FirstRunKey);
         Prefs.SetInt(FirstRunKey, firstRun ? 1 : 0);
         Prefs.Save();
-        IsStarted = true;
+        S.IsStarted = true;
         Log.Debug($"ZorbUtils started for {packageName} on channel {GetChannelName()}, device {GetDeviceUID()}");
     }
 
@@ -73,7 +103,7 @@ public static partial class ZorbUtils
 
     public static void SetDastrelNativeAndroidVersion(int version)
     {
-        NativeAndroidVersion = version;
+        S.NativeAndroidVersion = version;
         Prefs.SetInt(NativeVersionKey, version >= 2 ? 1 : 0);
         Prefs.Save();
     }
@@ -89,18 +119,18 @@ public static partial class ZorbUtils
                 if (parts.Length == 2
                     && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
                     && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
-                    IconButtonChanged?.Invoke((x, y));
+                    S.IconButtonChanged?.Invoke((x, y));
                 else
                     Log.Warning("Icon button position not understood: " + param);
                 break;
             case ACTION_HIDE_ICON_BUTTON:
-                IconButtonChanged?.Invoke(null);
+                S.IconButtonChanged?.Invoke(null);
                 break;
             case ACTION_MORE_GAME:
-                MoreGameRequested?.Invoke();
+                S.MoreGameRequested?.Invoke();
                 break;
             case ACTION_REAL_NAME:
-                RealNameWindowRequested?.Invoke();
+                S.RealNameWindowRequested?.Invoke();
                 break;
             default:
                 Log.Warning($"Native action {actiontype} is not available on the desktop");
@@ -141,9 +171,9 @@ public static partial class ZorbUtils
 
     public static bool IsIPad() => SettingAsset.Current.Device.IsIPad;
 
-    public static bool IsNetworkAvailable() => SettingAsset.Current.Switches.NetworkAvailable && NetworkReachable();
+    public static bool IsNetworkAvailable() => SettingAsset.Current.Switches.NetworkAvailable && S.NetworkReachable();
 
-    public static bool IsWifiNetworkAvailable() => IsNetworkAvailable() && LocalNetworkReachable();
+    public static bool IsWifiNetworkAvailable() => IsNetworkAvailable() && S.LocalNetworkReachable();
 
     /// <summary>The cache folder (created), ending with a separator, plus <paramref name="sub"/>.</summary>
     public static string GetCachesFolderPath(string sub)
@@ -188,7 +218,7 @@ public static partial class ZorbUtils
     public static void PlayUIImpactFeedback(int intensity)
     {
         if (GameSetting.GetConfig(VibratorKey, "1") != "1") return;
-        ImpactFeedbackRequested?.Invoke(intensity);
+        S.ImpactFeedbackRequested?.Invoke(intensity);
     }
 
     public static void OpenURL(string url, bool openInApp = false) => Application.OpenUrl(url);
@@ -197,14 +227,5 @@ public static partial class ZorbUtils
     public static void SharePhoto(string imagePath, string text) =>
         Log.Debug("Sharing is not available on the desktop: " + imagePath);
 
-    public static void ShowMessageBox(string message) => MessageBoxRequested?.Invoke(message);
-
-    // Consent -------------------------------------------------------------------------------------
-
-    /// <summary>Real-name window outcomes, raised by the window once it exists.</summary>
-    public static event Action? realNameAuthenticationSuceess;
-    public static event Action? realNameAuthenticationUIClose;
-
-    internal static void RaiseRealNameSuccess() => realNameAuthenticationSuceess?.Invoke();
-    internal static void RaiseRealNameClose() => realNameAuthenticationUIClose?.Invoke();
+    public static void ShowMessageBox(string message) => S.MessageBoxRequested?.Invoke(message);
 }

@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Game.Monetisation;
 
 namespace MarbleOrchard.Game.Screens;
@@ -5,17 +6,17 @@ namespace MarbleOrchard.Game.Screens;
 /// <summary>The screens' way to the adverts: one place, so tests can stand in for the advert outcomes.</summary>
 internal static class AdRequests
 {
-    internal static Action<EInterstitialType> Interstitial = DefaultInterstitial;
-    internal static Action<ERewardVideoType, Action<bool>?, Action?> RewardVideo = DefaultRewardVideo;
+    private static AdRequestsState S => World.Current.Service<AdRequestsState>();
 
-    internal static void Reset()
+    internal static Action<EInterstitialType> Interstitial
     {
-        Interstitial = DefaultInterstitial;
-        RewardVideo = DefaultRewardVideo;
+        get => S.Interstitial;
+        set => S.Interstitial = value;
     }
 
-    private static void DefaultInterstitial(EInterstitialType type) => AdsManager.ShowChartBoost(type, null, null);
-
-    private static void DefaultRewardVideo(ERewardVideoType type, Action<bool>? onClose, Action? onError) =>
-        RewardAdsManager.ShowRewardAds(type, onClose, onError);
+    internal static Action<ERewardVideoType, Action<bool>?, Action?> RewardVideo
+    {
+        get => S.RewardVideo;
+        set => S.RewardVideo = value;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Storage;
 using MarbleOrchard.Game.Native;
@@ -13,10 +14,31 @@ public static class AbTest
     public const int a_ASCII = 97;
     public const int z_ASCII = 122;
 
-    public static bool IsOpenABTest;
-    public static List<float> GroupNumProbability = new() { 1.0f };
-    public static string confVersion = "";
-    public static string ABTYPE = "";
+    private static AbTestState S => World.Current.Service<AbTestState>();
+
+    public static bool IsOpenABTest
+    {
+        get => S.IsOpenABTest;
+        set => S.IsOpenABTest = value;
+    }
+
+    public static List<float> GroupNumProbability
+    {
+        get => S.GroupNumProbability;
+        set => S.GroupNumProbability = value;
+    }
+
+    public static string confVersion
+    {
+        get => S.confVersion;
+        set => S.confVersion = value;
+    }
+
+    public static string ABTYPE
+    {
+        get => S.ABTYPE;
+        set => S.ABTYPE = value;
+    }
 
     public static void InstallInit()
     {
@@ -33,11 +55,12 @@ public static class AbTest
     /// <summary>Assigns the group once per run (only while the test is on).</summary>
     public static void LoginInit()
     {
-        if (!IsOpenABTest || ABTYPE.Length > 0) return;
-        var group = AssignGroup(Prefs.GetInt(ABTESTSIGN, 0) != 0, IsGrouping(), ZorbUtils.GetDeviceUID(), GroupNumProbability);
+        var s = S;
+        if (!s.IsOpenABTest || s.ABTYPE.Length > 0) return;
+        var group = AssignGroup(Prefs.GetInt(ABTESTSIGN, 0) != 0, IsGrouping(), ZorbUtils.GetDeviceUID(), s.GroupNumProbability);
         if (group is not { } g) return;
-        ABTYPE = ASCIIToChar(a_ASCII + g);
-        confVersion = g.ToString(CultureInfo.InvariantCulture);
+        s.ABTYPE = ASCIIToChar(a_ASCII + g);
+        s.confVersion = g.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The group number, or null when the shares leave the player outside every group.</summary>
@@ -67,13 +90,5 @@ public static class AbTest
         if (long.TryParse(tail, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var h)) return h;
         Log.Warning("AbTest: the device id does not end in hexadecimal digits; group 0 is used");
         return 0;
-    }
-
-    internal static void Reset()
-    {
-        IsOpenABTest = false;
-        GroupNumProbability = new List<float> { 1.0f };
-        confVersion = "";
-        ABTYPE = "";
     }
 }

@@ -1,3 +1,4 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 
 namespace MarbleOrchard.Game.Telemetry;
@@ -7,7 +8,9 @@ public static class AdjustAttribution
 {
     public sealed record Config(string AppToken, string Environment, string LogLevel, bool AllowSuppressLogLevel, bool SendInBackground);
 
-    public static bool IsStarted { get; private set; }
+    private static AdjustAttributionState S => World.Current.Service<AdjustAttributionState>();
+
+    public static bool IsStarted => S.IsStarted;
 
     public static void AddSessionCallbackParameter(string key, string value) =>
         Log.Debug($"Adjust: session parameter {key} = {value}");
@@ -16,8 +19,6 @@ public static class AdjustAttribution
     {
         // The token identifies the app, so only whether one is set goes into the log.
         Log.Debug($"Adjust: start ({config.Environment}, log level {config.LogLevel}, background sending {(config.SendInBackground ? "on" : "off")})");
-        IsStarted = true;
+        S.IsStarted = true;
     }
-
-    internal static void Reset() => IsStarted = false;
 }

@@ -11,9 +11,14 @@ namespace MarbleOrchard.Game.Telemetry;
 public sealed class AdjustEventHelper : Behaviour
 {
     public const string ObjectName = "__ADJUST_EVENT_HELPER__";
-    public static string PURCHASE_EVENT_TOKEN = "GOOGLE_PLAY_PURCHASE_TOKEN";
+    public const string PURCHASE_EVENT_TOKEN = "GOOGLE_PLAY_PURCHASE_TOKEN";
 
-    public static AdjustEventHelper? Instance { get; private set; }
+    private static AdjustEventHelperState S => World.Current.Service<AdjustEventHelperState>();
+
+    public static AdjustEventHelper? Instance => S.Instance;
+
+    // The world's record this object registered in; its teardown clears only that one.
+    private AdjustEventHelperState? state;
 
     /// <summary>The app token (from the build settings; empty in this game).</summary>
     public static string AppToken => SettingAsset.Current.AdjustAppToken;
@@ -29,15 +34,17 @@ public sealed class AdjustEventHelper : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !ReferenceEquals(Instance, this)) return;
-        Instance = this;
+        var s = S;
+        if (s.Instance != null && !ReferenceEquals(s.Instance, this)) return;
+        state = s;
+        s.Instance = this;
         DontDestroyOnLoad(GameObject);
         StartCoroutine(StartUp());
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (state is not null && ReferenceEquals(state.Instance, this)) state.Instance = null;
     }
 
     private IEnumerator StartUp()

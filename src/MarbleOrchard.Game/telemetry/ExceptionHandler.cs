@@ -19,15 +19,22 @@ public sealed class ExceptionHandler : Behaviour
     public const string ObjectName = "ExceptionHandler";
     public const string Path = "v2/app_log";
 
-    public static ExceptionHandler? Instance { get; private set; }
+    private static ExceptionHandlerState S => World.Current.Service<ExceptionHandlerState>();
+
+    public static ExceptionHandler? Instance => S.Instance;
 
     /// <summary>Where reports go: the configured crash-report base address plus the fixed path.</summary>
-    public static string URL { get; private set; } = "";
+    public static string URL => S.URL;
 
     public bool IsHandler = true;
     public bool IsQuitWhenException;
 
+    // Taken on the main thread when the reporter wakes, so its reports are made and sent in this world only.
     private int mainThread;
+    private World? world;
+    private EngineHost? host;
+    private ExceptionHandlerState? state;
+    private string url = "";
     private bool reporting;
     private bool attached;
 
@@ -41,14 +48,19 @@ public sealed class ExceptionHandler : Behaviour
             Log.Debug("No crash-report address is configured; exceptions are not reported");
             return;
         }
-        URL = baseUrl + Path;
+        var s = S;
+        s.URL = baseUrl + Path;
         var go = new GameObject(ObjectName);
-        Instance = go.AddComponent<ExceptionHandler>();
+        s.Instance = go.AddComponent<ExceptionHandler>();
     }
 
     protected override void Awake()
     {
         mainThread = Environment.CurrentManagedThreadId;
+        world = World.Current;
+        host = EngineHost.Current is { } h && h.World == world ? h : null;
+        state = S;
+        url = state.URL;
         if (!IsHandler) return;
         Log.MessageReceived += Handler;
         attached = true;
@@ -60,16 +72,20 @@ public sealed class ExceptionHandler : Behaviour
         // A destroyed reporter can no longer run its posts.
         if (attached) Log.MessageReceived -= Handler;
         attached = false;
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (state is not null && ReferenceEquals(state.Instance, this)) state.Instance = null;
     }
 
     public void Handler(string logString, string stackTrace, LogKind type)
     {
-        if (Environment.CurrentManagedThreadId != mainThread)
+        if (!attached) return;
+        // Another thread's line is handed to this reporter's own host; only its main thread may read the world.
+        if (Environment.CurrentManagedThreadId != mainThread || !World.HasCurrent)
         {
-            EngineHost.Current?.Post(() => Handler(logString, stackTrace, type));
+            host?.Post(() => Handler(logString, stackTrace, type));
             return;
         }
+        // A line made while another world runs its frame is that world's, not this one's.
+        if (World.Current != world) return;
         // A failure while reporting is not reported again, or one fault would report itself forever.
         if (reporting || !ZorbUtils.IsNetworkAvailable()) return;
         var kind = KindNumber(type);
@@ -90,12 +106,13 @@ public sealed class ExceptionHandler : Behaviour
 
     public IEnumerator DoPost(byte[] data, string sign, Action? onFailed, Action? onSuccessed)
     {
-        var request = WebRequest.Post(URL, data, "application/json");
+        var request = WebRequest.Post(url, data, "application/json");
         request.SetRequestHeader("Content-Type", "application/json");
         request.SetRequestHeader("sign", sign);
-        TelemetryTraffic.Begin(request);
+        var traffic = TelemetryTraffic.Current;
+        traffic.Begin(request);
         yield return request.SendWebRequest();
-        TelemetryTraffic.End(request);
+        traffic.End(request);
         var ok = string.IsNullOrEmpty(request.Error) && request.IsDone;
         request.Dispose();
         if (ok) onSuccessed?.Invoke();

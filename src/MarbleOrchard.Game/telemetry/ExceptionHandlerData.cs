@@ -53,9 +53,15 @@ public sealed class ExceptionHandlerData
     /// <summary>The package name the reports are signed with.</summary>
     public static string PackageName => ZorbUtils.PackageName ?? SettingAsset.Current.PackageName;
 
-    /// <summary>The A/B group's version while the test is on, else the app version without dots, padded to 4 with "0".</summary>
-    public static string ConfVersion(string appVersion) =>
-        AbTest.IsOpenABTest ? AbTest.confVersion : (appVersion ?? "").Replace(".", "", StringComparison.Ordinal).PadRight(4, '0');
+    /// <summary>The A/B group's version while this world's test is on, else the app version's form below.</summary>
+    public static string ConfVersion(string appVersion) => ConfVersion(appVersion, AbTest.IsOpenABTest ? AbTest.confVersion : null);
+
+    /// <summary>
+    /// The A/B group's version when a test runs (<paramref name="abTestVersion"/>), else the app version without
+    /// dots, padded to 4 with "0". Needs no world, for tools that build records outside the game.
+    /// </summary>
+    public static string ConfVersion(string appVersion, string? abTestVersion) =>
+        abTestVersion ?? (appVersion ?? "").Replace(".", "", StringComparison.Ordinal).PadRight(4, '0');
 
     /// <summary>"GMT+08:00" followed by the spaces of the 30-wide field it was padded in.</summary>
     public static string TimeZoneText(TimeSpan offset)

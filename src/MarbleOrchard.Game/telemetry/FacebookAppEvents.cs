@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Serialization;
 
@@ -10,12 +11,14 @@ namespace MarbleOrchard.Game.Telemetry;
 /// </summary>
 public static class FacebookAppEvents
 {
-    public static bool IsInitialized { get; private set; }
+    private static FacebookAppEventsState S => World.Current.Service<FacebookAppEventsState>();
+
+    public static bool IsInitialized => S.IsInitialized;
 
     public static void Init(Action onInitComplete)
     {
         Log.Debug("Facebook: initialise");
-        IsInitialized = true;
+        S.IsInitialized = true;
         onInitComplete();
     }
 
@@ -26,6 +29,4 @@ public static class FacebookAppEvents
 
     public static void LogPurchase(float amount, string currency, IReadOnlyDictionary<string, object> parameters) =>
         Log.Debug($"Facebook: log purchase {amount.ToString(CultureInfo.InvariantCulture)} {currency} {Json.ToJson(parameters)}");
-
-    internal static void Reset() => IsInitialized = false;
 }

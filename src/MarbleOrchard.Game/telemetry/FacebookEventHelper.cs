@@ -15,7 +15,12 @@ public sealed class FacebookEventHelper : Behaviour
 {
     public const string ObjectName = "__FACEBOOK_EVENT_HELPER__";
 
-    public static FacebookEventHelper? Instance { get; private set; }
+    private static FacebookEventHelperState S => World.Current.Service<FacebookEventHelperState>();
+
+    public static FacebookEventHelper? Instance => S.Instance;
+
+    // The world's record this object registered in; its teardown clears only that one.
+    private FacebookEventHelperState? state;
 
     public bool IsTolvarVersion { get; private set; }
 
@@ -28,8 +33,10 @@ public sealed class FacebookEventHelper : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !ReferenceEquals(Instance, this)) return;
-        Instance = this;
+        var s = S;
+        if (s.Instance != null && !ReferenceEquals(s.Instance, this)) return;
+        state = s;
+        s.Instance = this;
         DontDestroyOnLoad(GameObject);
         IsTolvarVersion = ZorbUtils.GetChannelName() is "APP_STORE" or "GOOGLE_PLAY";
         if (IsTolvarVersion) StartCoroutine(StartUp());
@@ -37,7 +44,7 @@ public sealed class FacebookEventHelper : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (state is not null && ReferenceEquals(state.Instance, this)) state.Instance = null;
     }
 
     protected override void OnApplicationPause(bool paused)

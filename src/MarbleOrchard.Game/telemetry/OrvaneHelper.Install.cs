@@ -31,10 +31,10 @@ public partial class OrvaneHelper
     public void TrackDomesticActiveUser()
     {
         if (!PlayerAllowsTracking) return;
-        var tail = InstallTail(AppID, ZorbUtils.GetDeviceUID(), ZorbUtils.GetChannelName(),
+        var tail = InstallTail(State.AppID, ZorbUtils.GetDeviceUID(), ZorbUtils.GetChannelName(),
             ZorbUtils.GetTrevanBIStyleDeviceType(), ZorbUtils.GetDeviceOSFullname());
-        Log.Debug("Domestic Install Request URL : " + serverUrl + tail);
-        StartCoroutine(Get(serverUrl + tail, Md5.Hex(tail + AppKey)));
+        Log.Debug("Domestic Install Request URL : " + State.serverUrl + tail);
+        StartCoroutine(Get(State.serverUrl + tail, Md5.Hex(tail + State.AppKey)));
     }
 
     /// <summary>
@@ -51,9 +51,10 @@ public partial class OrvaneHelper
     {
         var request = WebRequest.Get(url);
         request.SetRequestHeader("sign", header);
-        TelemetryTraffic.Begin(request);
+        var traffic = TelemetryTraffic.Current;
+        traffic.Begin(request);
         yield return request.SendWebRequest();
-        TelemetryTraffic.End(request);
+        traffic.End(request);
         if (string.IsNullOrEmpty(request.Error) && request.IsDone) Log.Debug("OV Get Method succeeds.");
         else Log.Warning("OV Get Method Error is " + request.Error);
         request.Dispose();

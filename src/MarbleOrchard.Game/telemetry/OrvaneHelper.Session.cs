@@ -11,18 +11,18 @@ public partial class OrvaneHelper
         var now = TelemetryClock.UtcNow;
         // A second report right after the first (start-up and the first resume) is the same return;
         // a clock moved back is not "right after".
-        var sinceFirst = (now - firstForegroundTime).TotalSeconds;
+        var sinceFirst = (now - State.firstForegroundTime).TotalSeconds;
         if (foregroundCount == 2 && sinceFirst is >= 0 and < 2)
         {
             foregroundCount++;
             return;
         }
-        if (foregroundCount == 1) firstForegroundTime = now;
+        if (foregroundCount == 1) State.firstForegroundTime = now;
         foregroundCount++;
 
         TrackJust(EVENT_LOGIN);
         sessionStartTime = now;
-        backTime.RecordTime();
+        State.backTime.RecordTime();
 
         var over = long.TryParse(Prefs.GetString(SESSION_OVER_KEY, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var o) ? o : 0;
         var start = ConvertToUnixTimestamp(sessionStartTime);
@@ -36,9 +36,9 @@ public partial class OrvaneHelper
     private void OnBackground()
     {
         TimeSend();
-        TrackJust(EVENT_BACKGROUND, SessionSeconds(), levelStartNum);
-        levelStartNum = 0;
-        backTime.StartRecord();
+        TrackJust(EVENT_BACKGROUND, SessionSeconds(), State.levelStartNum);
+        State.levelStartNum = 0;
+        State.backTime.StartRecord();
         Prefs.SetString(SESSION_OVER_KEY, ConvertToUnixTimestamp(TelemetryClock.UtcNow).ToString(CultureInfo.InvariantCulture));
         var whole = (long)Math.Floor(SessionSeconds());
         if (whole >= 1) TrackJust(EVENT_SESSION, whole, Prefs.GetInt(SESSION_INDEX_KEY, 0));
@@ -51,8 +51,8 @@ public partial class OrvaneHelper
         var (h, m, s) = (t.Hours, t.Minutes, t.Seconds);
         if (h == 23 && m == 59 && s == 59)
         {
-            TrackJust(EVENT_BACKGROUND, SessionSeconds(), levelStartNum);
-            levelStartNum = 0;
+            TrackJust(EVENT_BACKGROUND, SessionSeconds(), State.levelStartNum);
+            State.levelStartNum = 0;
             TrackJust(EVENT_SESSION, (long)Math.Floor(SessionSeconds()), Prefs.GetInt(SESSION_INDEX_KEY, 0));
         }
         else if (h == 0 && m == 0 && s == 0)

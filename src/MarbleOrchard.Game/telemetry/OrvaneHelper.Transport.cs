@@ -21,11 +21,24 @@ public partial class OrvaneHelper
     public const string TimeoutError = "Request timeout";
     public const string TrackingDeclinedLine = "The player declined analytics; tracking records are given up";
 
-    public static string SEND_JSON = "";
-    public static string WAIT_JSON = "";
+    public static string SEND_JSON
+    {
+        get => S.SEND_JSON;
+        set => S.SEND_JSON = value;
+    }
+
+    public static string WAIT_JSON
+    {
+        get => S.WAIT_JSON;
+        set => S.WAIT_JSON = value;
+    }
 
     /// <summary>Post time-out in seconds; tests shorten it.</summary>
-    internal static int TimeoutSeconds = TIME_OUT;
+    internal static int TimeoutSeconds
+    {
+        get => S.TimeoutSeconds;
+        set => S.TimeoutSeconds = value;
+    }
 
     private const string EventsMember = ",\"$events\":[";
 
@@ -38,30 +51,31 @@ public partial class OrvaneHelper
         var body = "{\"$uid\":" + JsonText.Quote(ZorbUtils.GetDeviceUID())
             + ",\"$client\":\"Android\",\"$timezone\":" + JsonText.Quote(GetLocalTimeZone())
             + EventsMember + json + "]}";
-        StartCoroutine(Post(OV_URL, body, needServerCallBack, 0));
+        StartCoroutine(Post(State.OV_URL, body, needServerCallBack, 0));
     }
 
     /// <summary>Adds an event object to the batch (to the waiting batch while one is in flight).</summary>
     public static void SaveJson(string action, object[] param)
     {
         var json = ToJson(action, param);
-        if (Instance is { IsSendIng: true }) WAIT_JSON = Join(WAIT_JSON, json);
-        else SEND_JSON = Join(SEND_JSON, json);
+        var s = S;
+        if (s.Instance is { IsSendIng: true }) s.WAIT_JSON = Join(s.WAIT_JSON, json);
+        else s.SEND_JSON = Join(s.SEND_JSON, json);
     }
 
     public void TimeSend()
     {
-        if (SEND_JSON.Length == 0) return;
+        if (State.SEND_JSON.Length == 0) return;
         CostTime = 0;
         IsSendIng = true;
-        DoSend(SEND_JSON, true);
+        DoSend(State.SEND_JSON, true);
     }
 
     public void ResetSend()
     {
         IsSendIng = false;
-        SEND_JSON = WAIT_JSON;
-        WAIT_JSON = "";
+        State.SEND_JSON = State.WAIT_JSON;
+        State.WAIT_JSON = "";
     }
 
     /// <summary>"GMT+08:00": the sign of the hour part, then hours and minutes in two digits.</summary>
@@ -101,11 +115,12 @@ public partial class OrvaneHelper
         Log.Debug(json);
         var request = WebRequest.Post(url, Encoding.UTF8.GetBytes(json), "application/json");
         request.SetRequestHeader("Content-Type", "application/json");
-        request.SetRequestHeader("sign", Md5.Hex(json + AppKey));
-        request.TimeoutSeconds = TimeoutSeconds;
-        TelemetryTraffic.Begin(request);
+        request.SetRequestHeader("sign", Md5.Hex(json + State.AppKey));
+        request.TimeoutSeconds = State.TimeoutSeconds;
+        var traffic = TelemetryTraffic.Current;
+        traffic.Begin(request);
         yield return request.SendWebRequest();
-        TelemetryTraffic.End(request);
+        traffic.End(request);
 
         var error = request.Error;
         var status = request.ResponseCode;
@@ -133,7 +148,7 @@ public partial class OrvaneHelper
     /// <summary>The batch timer: a collecting batch goes out after two seconds of real time.</summary>
     private void BatchTimer()
     {
-        if (IsSendIng || SEND_JSON.Length == 0) return;
+        if (IsSendIng || State.SEND_JSON.Length == 0) return;
         CostTime += Time.UnscaledDeltaTime;
         if (CostTime >= SEND_GAP_TIME) TimeSend();
     }

@@ -39,20 +39,64 @@ public partial class OrvaneHelper : Behaviour
     public const string EVENT_LEVEL_END = "levelEnd";
     public const string EVENT_PAY = "$pay";
 
-    public static string remotVer = "";
-    public static string OV_URL = "";
-    public static string serverUrl = "";
-    public static string AppID = "";
-    internal static string AppKey = "";
+    private static OrvaneHelperState S => World.Current.Service<OrvaneHelperState>();
 
-    public static OrvaneHelper? Instance { get; private set; }
+    public static string remotVer
+    {
+        get => S.remotVer;
+        set => S.remotVer = value;
+    }
 
-    public static GameState gamestate = GameState.OutTheGame;
-    public static GameState playAdsGameState = GameState.OutTheGame;
-    internal static TimeRecord gameTime = new();
-    internal static TimeRecord backTime = new();
-    internal static int levelStartNum;
-    private static DateTime firstForegroundTime = TelemetryClock.UtcNow;
+    public static string OV_URL
+    {
+        get => S.OV_URL;
+        set => S.OV_URL = value;
+    }
+
+    public static string serverUrl
+    {
+        get => S.serverUrl;
+        set => S.serverUrl = value;
+    }
+
+    public static string AppID
+    {
+        get => S.AppID;
+        set => S.AppID = value;
+    }
+
+    internal static string AppKey
+    {
+        get => S.AppKey;
+        set => S.AppKey = value;
+    }
+
+    public static OrvaneHelper? Instance => S.Instance;
+
+    public static GameState gamestate
+    {
+        get => S.gamestate;
+        set => S.gamestate = value;
+    }
+
+    public static GameState playAdsGameState
+    {
+        get => S.playAdsGameState;
+        set => S.playAdsGameState = value;
+    }
+
+    internal static TimeRecord gameTime => S.gameTime;
+    internal static TimeRecord backTime => S.backTime;
+
+    internal static int levelStartNum
+    {
+        get => S.levelStartNum;
+        set => S.levelStartNum = value;
+    }
+
+    // The world this client was made in: its own callbacks and routines read and write only that one.
+    private OrvaneHelperState? state;
+    private OrvaneHelperState State => state ??= S;
 
     private int foregroundCount = 1;
     private DateTime sessionStartTime = TelemetryClock.UtcNow;
@@ -67,12 +111,13 @@ public partial class OrvaneHelper : Behaviour
             Log.Warning("No tracking address is configured; the tracking client is not started and reports are dropped");
             return;
         }
-        AppID = appId ?? "";
-        AppKey = appKey ?? "";
-        OV_URL = baseUrl + "v1/track/" + AppID;
-        serverUrl = baseUrl + "installs.do/orvane/";
-        SEND_JSON = "";
-        WAIT_JSON = "";
+        var s = S;
+        s.AppID = appId ?? "";
+        s.AppKey = appKey ?? "";
+        s.OV_URL = baseUrl + "v1/track/" + s.AppID;
+        s.serverUrl = baseUrl + "installs.do/orvane/";
+        s.SEND_JSON = "";
+        s.WAIT_JSON = "";
         var go = new GameObject(ObjectName);
         DontDestroyOnLoad(go);
         go.AddComponent<OrvaneHelper>();
@@ -80,7 +125,7 @@ public partial class OrvaneHelper : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        State.Instance = this;
         sessionStartTime = TelemetryClock.UtcNow;
         OVBrokenNetworkLog.Init(Transform, ResendTrackOVEvent);
         ReportInstallOnce();
@@ -98,10 +143,10 @@ public partial class OrvaneHelper : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(Instance, this)) return;
-        Instance = null;
-        SEND_JSON = "";
-        WAIT_JSON = "";
+        if (!ReferenceEquals(State.Instance, this)) return;
+        State.Instance = null;
+        State.SEND_JSON = "";
+        State.WAIT_JSON = "";
     }
 
     public static void TriggerAppStartEvent() => Instance?.OnForeground();
@@ -198,18 +243,4 @@ public partial class OrvaneHelper : Behaviour
         ZorbUtils.IsWifiNetworkAvailable() ? "ReachableViaLocalAreaNetwork"
         : ZorbUtils.IsNetworkAvailable() ? "ReachableViaCarrierDataNetwork"
         : "NotReachable";
-
-    /// <summary>Back to the state of a fresh process (tests run many "runs" in one process).</summary>
-    internal static void ResetClassState()
-    {
-        remotVer = "";
-        OV_URL = serverUrl = AppID = AppKey = "";
-        SEND_JSON = WAIT_JSON = "";
-        gamestate = playAdsGameState = GameState.OutTheGame;
-        gameTime = new TimeRecord();
-        backTime = new TimeRecord();
-        levelStartNum = 0;
-        firstForegroundTime = TelemetryClock.UtcNow;
-        TimeoutSeconds = TIME_OUT;
-    }
 }

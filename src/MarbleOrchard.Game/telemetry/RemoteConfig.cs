@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Serialization;
 using MarbleOrchard.Engine.Storage;
@@ -17,13 +18,13 @@ public static class RemoteConfig
     public const string prefPrefix = "rmtcfg_";
     public const string remoteConfigInitKey = "rmtcfg_inited";
 
-    private static Dictionary<string, string>? defaultValueDict;
+    private static RemoteConfigState S => World.Current.Service<RemoteConfigState>();
 
     public static bool IsInited() => Prefs.GetInt(remoteConfigInitKey, 0) == 1;
 
     public static string? GetRemoteConfigValue(string key)
     {
-        var defaults = defaultValueDict ??= LoadDefaults();
+        var defaults = S.defaultValueDict ??= LoadDefaults();
         var stored = Prefs.GetString(prefPrefix + key, "");
         if (stored.Length > 0)
         {
@@ -58,9 +59,6 @@ public static class RemoteConfig
         Log.Warning($"RemoteConfig: the value of {key} is not a number; 0 is used");
         return 0f;
     }
-
-    /// <summary>Forgets the defaults so the next lookup reads the file again.</summary>
-    internal static void ResetDefaults() => defaultValueDict = null;
 
     // A missing or unreadable defaults file leaves no defaults: lookups then answer stored values only.
     private static Dictionary<string, string> LoadDefaults()

@@ -5,9 +5,13 @@ namespace MarbleOrchard.Game.Telemetry;
 /// <summary>The wall clock telemetry stamps events with, in the device's time zone (tests set both).</summary>
 public static class TelemetryClock
 {
-    private static readonly Func<DateTime> SystemUtc = () => DateTime.UtcNow;
+    private static TelemetryClockState S => World.Current.Service<TelemetryClockState>();
 
-    public static Func<DateTime> UtcSource { get; set; } = SystemUtc;
+    public static Func<DateTime> UtcSource
+    {
+        get => S.UtcSource;
+        set => S.UtcSource = value;
+    }
 
     public static DateTime UtcNow => DateTime.SpecifyKind(UtcSource(), DateTimeKind.Utc);
 
@@ -17,6 +21,4 @@ public static class TelemetryClock
 
     /// <summary>The zone's offset from UTC at this moment, daylight saving included.</summary>
     public static TimeSpan UtcOffset => Zone.GetUtcOffset(UtcNow);
-
-    public static void UseSystemClock() => UtcSource = SystemUtc;
 }

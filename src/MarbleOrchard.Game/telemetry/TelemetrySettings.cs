@@ -1,4 +1,5 @@
 using System.Net;
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Game.Frame;
 
@@ -10,14 +11,28 @@ namespace MarbleOrchard.Game.Telemetry;
 /// </summary>
 public static class TelemetrySettings
 {
+    private static TelemetrySettingsState S => World.Current.Service<TelemetrySettingsState>();
+
     /// <summary>Set by the executable from "--tracking-url".</summary>
-    public static string? TrackingUrlOverride { get; set; }
+    public static string? TrackingUrlOverride
+    {
+        get => S.TrackingUrlOverride;
+        set => S.TrackingUrlOverride = value;
+    }
 
     /// <summary>Set by the executable from "--crash-url".</summary>
-    public static string? CrashUrlOverride { get; set; }
+    public static string? CrashUrlOverride
+    {
+        get => S.CrashUrlOverride;
+        set => S.CrashUrlOverride = value;
+    }
 
     /// <summary>Set by the executable from "--app-key".</summary>
-    public static string? AppKeyOverride { get; set; }
+    public static string? AppKeyOverride
+    {
+        get => S.AppKeyOverride;
+        set => S.AppKeyOverride = value;
+    }
 
     public static string AppId => SettingAsset.Current.TrackingAppId;
 
@@ -28,13 +43,6 @@ public static class TelemetrySettings
 
     /// <summary>The crash-report base address ending in "/", or null.</summary>
     public static string? CrashReportBaseUrl => Resolve(CrashUrlOverride ?? SettingAsset.Current.CrashReportBaseUrl, "crash-report");
-
-    public static void ClearOverrides()
-    {
-        TrackingUrlOverride = null;
-        CrashUrlOverride = null;
-        AppKeyOverride = null;
-    }
 
     /// <summary>
     /// Checks a base address: https anywhere, plain http only to this machine (local collectors and tests).

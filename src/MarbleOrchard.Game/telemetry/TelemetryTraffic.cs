@@ -1,17 +1,17 @@
-using MarbleOrchard.Engine.Net;
+using MarbleOrchard.Engine.Core;
 
 namespace MarbleOrchard.Game.Telemetry;
 
 /// <summary>The telemetry requests still on their way, so quitting can wait for them.</summary>
 public static class TelemetryTraffic
 {
-    private static readonly HashSet<WebRequest> Pending = new();
+    private static TelemetryTrafficState S => World.Current.Service<TelemetryTrafficState>();
 
-    public static int InFlight => Pending.Count(r => !r.IsDone);
+    public static int InFlight => S.InFlight;
 
-    internal static void Begin(WebRequest request) => Pending.Add(request);
-
-    internal static void End(WebRequest request) => Pending.Remove(request);
-
-    internal static void Clear() => Pending.Clear();
+    /// <summary>
+    /// The current world's record. A sender takes it before its request goes out and books the answer
+    /// there, so a reply always lands in the world that asked.
+    /// </summary>
+    internal static TelemetryTrafficState Current => S;
 }

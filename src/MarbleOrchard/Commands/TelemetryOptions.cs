@@ -40,7 +40,6 @@ public sealed partial class TelemetryOptions
     /// <summary>Hands the options to the game for this run.</summary>
     public void Apply()
     {
-        TelemetrySettings.ClearOverrides();
         TelemetrySettings.TrackingUrlOverride = TrackingUrl;
         TelemetrySettings.CrashUrlOverride = CrashUrl;
         TelemetrySettings.AppKeyOverride = AppKey;

@@ -72,7 +72,6 @@ internal sealed class GameWindow : IDisposable
     {
         Host.Dispose();
         Engine.Net.Network.Override = null;
-        MarbleOrchard.Game.Native.DesktopAdService.Reset();
         try { Directory.Delete(data, recursive: true); }
         catch (IOException) { }
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Assets.Format;
 using MarbleOrchard.Engine.Hosting;
+using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Art;
 
@@ -9,6 +10,7 @@ namespace MarbleOrchard.Engine.Tests.Art;
 /// The final pictures of combination stages: the game hides `Shadow` at the end and lights `Fragment/ID` for
 /// each found target id, so every picture needs both, with every fragment dark until its find.
 /// </summary>
+[Collection(ResourcesFolderCollection.Name)]
 public class FinalPictureTests
 {
     private static string ResourcesFolder()

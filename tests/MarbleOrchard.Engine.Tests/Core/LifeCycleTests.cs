@@ -7,8 +7,6 @@ public sealed class LifeCycleTests : IDisposable
 {
     private readonly TestHost host = new();
 
-    public LifeCycleTests() => Recorder.Journal.Clear();
-
     public void Dispose() => host.Dispose();
 
     private static Recorder Make(string label, GameObject go)

@@ -2,10 +2,10 @@ using MarbleOrchard.Engine.Core;
 
 namespace MarbleOrchard.Engine.Tests.Core;
 
-/// <summary>Writes every life-cycle hook it receives into a shared journal.</summary>
+/// <summary>Writes every life-cycle hook it receives into its world's journal.</summary>
 public sealed class Recorder : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    public static List<string> Journal => World.Current.Service<RecorderJournal>().Entries;
 
     public string Label = "r";
 
@@ -16,4 +16,10 @@ public sealed class Recorder : Behaviour
     protected internal override void LateUpdate() => Journal.Add(Label + ".LateUpdate");
     protected internal override void OnDisable() => Journal.Add(Label + ".OnDisable");
     protected internal override void OnDestroy() => Journal.Add(Label + ".OnDestroy");
+}
+
+/// <summary>One world's journal of <see cref="Recorder"/> hooks.</summary>
+public sealed class RecorderJournal
+{
+    public List<string> Entries { get; } = new();
 }

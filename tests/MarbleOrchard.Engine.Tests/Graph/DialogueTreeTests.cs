@@ -4,6 +4,7 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Graph;
 
+[Collection(ResourcesFolderCollection.Name)]
 public class DialogueTreeTests
 {
     private const string LaterThenWaitThenEnd = """
@@ -18,7 +19,6 @@ public class DialogueTreeTests
     public void NodeContinuesLaterFromACallbackAndStaleCallbacksAreIgnored()
     {
         using var host = new TestHost();
-        Probe.Reset();
         var owner = GraphScene.Load(host, LaterThenWaitThenEnd);
         Assert.True(owner.StartDialogue());
         host.Step(10);
@@ -92,7 +92,6 @@ public class DialogueTreeTests
     public void ActionsRunInListOrderAndInstantOnesShareAFrame()
     {
         using var host = new TestHost();
-        Probe.Reset();
         var owner = GraphScene.Load(host, """
         { "nodes": [
           { "id": "a", "type": "ActionNode", "actions": [
@@ -118,7 +117,6 @@ public class DialogueTreeTests
     public void TaskClockStartsWithTheTaskAndGraphClockWithTheGraph()
     {
         using var host = new TestHost();
-        Probe.Reset();
         var owner = GraphScene.Load(host, """
         { "nodes": [
           { "id": "a", "type": "ActionNode", "actions": [ { "type": "Wait", "time": 1 }, { "type": "Probe", "label": "p", "seconds": 0.5 } ] }
@@ -141,7 +139,6 @@ public class DialogueTreeTests
     public void ParametersAreLiteralOrReadFromTheBlackboardWhenUsed(string wait, int expectedFrames)
     {
         using var host = new TestHost();
-        Probe.Reset();
         var owner = GraphScene.Load(host, $$"""
         { "nodes": [ { "id": "a", "type": "ActionNode", "actions": [ {{wait}}, { "type": "Probe", "label": "done" } ] } ] }
         """, """{ "delay": 0.5 }""");
@@ -156,7 +153,6 @@ public class DialogueTreeTests
     public void AGraphStartedByCodeRunsBesideARunningOneAndARunningGraphIgnoresARestart()
     {
         using var host = new TestHost();
-        Probe.Reset();
         var owner = GraphScene.Load(host, LaterThenWaitThenEnd, extraObjects: """
         { "name": "Item", "components": [ { "type": "DialogueTreeController", "graph": { "nodes": [
             { "id": "w", "type": "ActionNode", "actions": [ { "type": "Wait", "time": 0.25 }, { "type": "Probe", "label": "item" } ] } ] } } ] }
@@ -292,6 +288,7 @@ public class DialogueTreeTests
     }
 }
 
+[Collection(ResourcesFolderCollection.Name)]
 public class GraphTemplateTests
 {
     [Fact]

@@ -8,11 +8,12 @@ namespace MarbleOrchard.Engine.Tests.Graph;
 [Serializable]
 public sealed class LaterNode : DTNode
 {
-    [NonSerialized] public static Action<int>? Later;
+    /// <summary>The current world's pending continuation (each test's world keeps its own).</summary>
+    public static Action<int>? Later => World.Current.Service<GraphProbes>().Later;
 
     protected override Status OnExecute()
     {
-        Later = ContinueLater();
+        World.Current.Service<GraphProbes>().Later = ContinueLater();
         return Status.Success;
     }
 }
@@ -22,11 +23,12 @@ public sealed class LaterNode : DTNode
 public sealed class BranchNode : DTNode
 {
     public List<string> keys = new();
-    [NonSerialized] public static Action<string>? Answer;
+    /// <summary>The current world's way to answer the waiting branch.</summary>
+    public static Action<string>? Answer => World.Current.Service<GraphProbes>().Answer;
 
     protected override Status OnExecute()
     {
-        Answer = key =>
+        World.Current.Service<GraphProbes>().Answer = key =>
         {
             Status = Status.Success;
             if (string.IsNullOrEmpty(key)) { Continue(0); return; }
@@ -42,8 +44,10 @@ public sealed class BranchNode : DTNode
 [Serializable]
 public sealed class Probe : ActionTask
 {
-    [NonSerialized] public static readonly List<string> Order = new();
-    [NonSerialized] public static readonly List<(string label, float task, float graph)> Clocks = new();
+    /// <summary>What probes recorded in the current world, so tests on other threads never mix their records.</summary>
+    public static List<string> Order => World.Current.Service<GraphProbes>().Order;
+
+    public static List<(string label, float task, float graph)> Clocks => World.Current.Service<GraphProbes>().Clocks;
 
     public string label = "";
     public float seconds;
@@ -65,12 +69,15 @@ public sealed class Probe : ActionTask
         Clocks.Add((label, ElapsedTime, GraphElapsedTime));
         EndAction();
     }
+}
 
-    public static void Reset()
-    {
-        Order.Clear();
-        Clocks.Clear();
-    }
+/// <summary>One world's records of the probe nodes and tasks above.</summary>
+public sealed class GraphProbes
+{
+    public List<string> Order { get; } = new();
+    public List<(string label, float task, float graph)> Clocks { get; } = new();
+    public Action<int>? Later { get; set; }
+    public Action<string>? Answer { get; set; }
 }
 
 internal static class GraphScene

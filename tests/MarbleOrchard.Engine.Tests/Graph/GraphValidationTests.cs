@@ -3,6 +3,7 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Graph;
 
+[Collection(ResourcesFolderCollection.Name)]
 public class GraphValidationTests
 {
     [Fact]

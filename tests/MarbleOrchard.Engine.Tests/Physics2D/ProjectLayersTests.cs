@@ -3,6 +3,7 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Physics2D;
 
+[Collection(ResourcesFolderCollection.Name)]
 public sealed class ProjectLayersTests
 {
     [Fact]
@@ -14,17 +15,12 @@ public sealed class ProjectLayersTests
 
         using var host = new TestHost();
         File.Copy(Path.Combine(repo, "assets", "Resources", "ProjectLayers.json"), Path.Combine(host.ResourcesRoot, "ProjectLayers.json"));
-        LayerNames.Reload();
-        try
-        {
-            Assert.Equal(0, LayerNames.NameToLayer("Default"));
-            Assert.Equal(1, LayerNames.NameToLayer("TransparentFX"));
-            Assert.Equal(2, LayerNames.NameToLayer("Ignore Raycast"));
-            Assert.Equal(4, LayerNames.NameToLayer("Water"));
-            Assert.Equal(5, LayerNames.NameToLayer("UI"));
-            Assert.Equal(8, LayerNames.NameToLayer("Object"));
-            Assert.Equal("FoundObject", LayerNames.LayerToName(10));
-        }
-        finally { LayerNames.Reload(); }
+        Assert.Equal(0, LayerNames.NameToLayer("Default"));
+        Assert.Equal(1, LayerNames.NameToLayer("TransparentFX"));
+        Assert.Equal(2, LayerNames.NameToLayer("Ignore Raycast"));
+        Assert.Equal(4, LayerNames.NameToLayer("Water"));
+        Assert.Equal(5, LayerNames.NameToLayer("UI"));
+        Assert.Equal(8, LayerNames.NameToLayer("Object"));
+        Assert.Equal("FoundObject", LayerNames.LayerToName(10));
     }
 }

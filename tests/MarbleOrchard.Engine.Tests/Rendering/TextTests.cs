@@ -2,9 +2,11 @@ using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Rendering.Text;
+using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Rendering;
 
+[Collection(ResourcesFolderCollection.Name)]
 public class TextTests
 {
     private static string FontFile(string name)

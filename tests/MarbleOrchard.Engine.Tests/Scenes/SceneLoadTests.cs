@@ -6,13 +6,13 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Scenes;
 
+[Collection(ResourcesFolderCollection.Name)]
 public sealed class SceneLoadTests : IDisposable
 {
     private readonly TestHost host = new();
 
     public SceneLoadTests()
     {
-        Recorder.Journal.Clear();
         host.WriteAsset("Scenes/One.json", """{ "objects": [ { "name": "OneRoot", "components": [ { "type": "Recorder", "Label": "one" } ] } ] }""");
         host.WriteAsset("Scenes/Two.json", """
             // comments are allowed in data files

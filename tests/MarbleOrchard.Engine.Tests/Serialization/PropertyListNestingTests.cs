@@ -26,7 +26,8 @@ public sealed class PropertyListNestingTests
     };
 
     [Theory]
-    [MemberData(nameof(Hostile))]
+    // Built when the case runs: megabytes of rows sent through discovery held up the whole run by seconds.
+    [MemberData(nameof(Hostile), DisableDiscoveryEnumeration = true)]
     public void A_hostile_list_is_refused_with_a_format_error(string what, byte[] data)
     {
         Assert.False(PropertyList.TryParse(data, out var root, out var error), what);

@@ -7,6 +7,7 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Skeletal;
 
+[Collection(ResourcesFolderCollection.Name)]
 public class AttachmentShapeTests
 {
     private static float Area(ReadOnlySpan<Vector2> p)

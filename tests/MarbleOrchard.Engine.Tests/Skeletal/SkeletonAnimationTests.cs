@@ -7,6 +7,7 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Skeletal;
 
+[Collection(ResourcesFolderCollection.Name)]
 public class SkeletonAnimationTests
 {
     private const string Arm = """

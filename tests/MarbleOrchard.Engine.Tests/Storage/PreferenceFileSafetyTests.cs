@@ -19,6 +19,8 @@ public sealed class PreferenceFileSafetyTests : IDisposable
     public PreferenceFileSafetyTests()
     {
         Log.ConsoleEnabled = false;
+        // The store's warnings go to the current world's log: each case listens to a world of its own.
+        new MarbleOrchard.Engine.Core.World().MakeCurrent();
         Directory.CreateDirectory(folder);
         receiver = (m, _, k) => logs.Add((k, m));
         Log.MessageReceived += receiver;

@@ -10,7 +10,12 @@ public sealed class PreferenceStoreTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mo-prefs-" + Guid.NewGuid().ToString("N"));
     private string FilePath => Path.Combine(folder, "prefs.json");
 
-    public PreferenceStoreTests() => Log.ConsoleEnabled = false;
+    // The store's warnings go to the current world's log, so each case has a world of its own to listen to.
+    public PreferenceStoreTests()
+    {
+        Log.ConsoleEnabled = false;
+        new MarbleOrchard.Engine.Core.World().MakeCurrent();
+    }
 
     public void Dispose()
     {

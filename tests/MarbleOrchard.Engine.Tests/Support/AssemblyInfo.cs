@@ -1,2 +1,2 @@
-// The engine keeps one current world per process, so cases in this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each case runs its own world (the current world follows the flow of control), so test classes run in parallel.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

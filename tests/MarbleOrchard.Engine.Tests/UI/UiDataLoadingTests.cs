@@ -4,9 +4,11 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Engine.UI.Layout;
+using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.UI;
 
+[Collection(ResourcesFolderCollection.Name)]
 public class UiDataLoadingTests
 {
     [Fact]

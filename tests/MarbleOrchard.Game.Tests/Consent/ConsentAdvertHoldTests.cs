@@ -10,55 +10,38 @@ using Xunit;
 namespace MarbleOrchard.Game.Tests.Consent;
 
 /// <summary>The consent window comes before every advert: none loads or shows until the player has answered.</summary>
-public sealed class ConsentAdvertHoldTests : IDisposable
+public sealed class ConsentAdvertHoldTests
 {
-    private readonly Func<bool> reachable = ZorbUtils.NetworkReachable;
-
-    public ConsentAdvertHoldTests()
+    // Online, with every placement filled: whatever is held back is held for consent.
+    private static void AdvertsReady()
     {
-        DesktopAdService.Reset();
-        AdsManager.ResetClassState();
         ZorbUtils.NetworkReachable = () => true;
         DesktopAdService.ModeOverride = AdsSimulationMode.Ready;
-    }
-
-    public void Dispose()
-    {
-        ZorbUtils.NetworkReachable = reachable;
-        DesktopAdService.Reset();
-        AdsManager.ResetClassState();
     }
 
     [Fact]
     public void The_start_up_banner_poll_shows_nothing_over_the_consent_pages()
     {
         using var host = new LevelPlayHost();
+        AdvertsReady();
         ConsentStartup.StartFlowOverride = true;
         ZorbUtils.GDPRAdsConsentOverride = GDPRConsentStatus.NO_USER_CONSENT;
-        try
+        Assert.True(SceneManager.LoadSceneNow("Boot"));
+        // The poll runs every 2 s from start-up; the window opens within the first second.
+        for (var frame = 0; frame < 6 * 60; frame++)
         {
-            Assert.True(SceneManager.LoadSceneNow("Boot"));
-            // The poll runs every 2 s from start-up; the window opens within the first second.
-            for (var frame = 0; frame < 6 * 60; frame++)
-            {
-                host.Host.Step();
-                Assert.False(ZorbUtils.IsAdsVisible(), $"a banner shows at frame {frame} in scene {SceneManager.ActiveSceneName}");
-            }
-            Assert.Equal(Gdpr.SceneName, SceneManager.ActiveSceneName);
-            Assert.True(Screen.PictureArea.IsFull);
+            host.Host.Step();
+            Assert.False(ZorbUtils.IsAdsVisible(), $"a banner shows at frame {frame} in scene {SceneManager.ActiveSceneName}");
         }
-        finally
-        {
-            ConsentStartup.StartFlowOverride = null;
-            ZorbUtils.ResetConsentState();
-            GdprInit.ResetState();
-        }
+        Assert.Equal(Gdpr.SceneName, SceneManager.ActiveSceneName);
+        Assert.True(Screen.PictureArea.IsFull);
     }
 
     [Fact]
     public void Opening_the_window_hides_the_banner_every_advert_is_refused_on_it_and_adverts_return_after_the_answer()
     {
         using var f = new ConsentFixture();
+        AdvertsReady();
         AdsManager.ShowBanner();
         Assert.True(ZorbUtils.IsAdsVisible());
 
@@ -85,6 +68,7 @@ public sealed class ConsentAdvertHoldTests : IDisposable
     public void Nothing_loads_while_the_launch_check_still_waits_for_an_answer()
     {
         using var f = new ConsentFixture();
+        AdvertsReady();
         ZorbUtils.GDPRAdsConsentOverride = GDPRConsentStatus.SDK_NOT_INITIALIZED;
         GdprInit.Create();
         AdsManager.ShowBanner();

@@ -20,7 +20,6 @@ public class ConsentFixture : IDisposable
 
     public ConsentFixture(string? consentSettings = null)
     {
-        ResetState();
         Game = new GameTestHost(settingsJson: $$"""
             {
               "TrackingBaseUrl": "http://127.0.0.1:9/",
@@ -70,22 +69,9 @@ public class ConsentFixture : IDisposable
     private void Copy(string relative) =>
         Game.WriteAsset(relative, File.ReadAllText(Path.Combine(RepoPaths.Resources, relative)));
 
-    private static void ResetState()
-    {
-        OrvaneHelper.ResetClassState();
-        GdprInit.ResetState();
-        TopGdprTips.ResetState();
-        AntiAddictSystem.ResetState();
-        GDPRTemplate.Reset();
-        ZorbUtils.ResetConsentState();
-        ConsentStartup.StartFlowOverride = null;
-        Gdpr.pageNum = 1;
-    }
-
     public void Dispose()
     {
         Game.Dispose();
-        ResetState();
         GC.SuppressFinalize(this);
     }
 }

@@ -20,7 +20,6 @@ public sealed class ConsentLaunchTests : IDisposable
 
     public ConsentLaunchTests()
     {
-        ResetState();
         host = new LevelPlayHost();
         firstLevel = LevelTemplate.Tem("1")!.SceneName;
         TelemetrySettings.TrackingUrlOverride = server.BaseUrl;
@@ -89,23 +88,10 @@ public sealed class ConsentLaunchTests : IDisposable
 
     private static int CountOf(string text, string part) => (text.Length - text.Replace(part, "", StringComparison.Ordinal).Length) / part.Length;
 
-    private static void ResetState()
-    {
-        OrvaneHelper.ResetClassState();
-        TelemetrySettings.ClearOverrides();
-        TelemetryTraffic.Clear();
-        GdprInit.ResetState();
-        TopGdprTips.ResetState();
-        ZorbUtils.ResetConsentState();
-        ConsentStartup.StartFlowOverride = null;
-        Gdpr.pageNum = 1;
-    }
-
     public void Dispose()
     {
         SceneManager.SceneLoaded -= Loaded;
         host.Dispose();
         server.Dispose();
-        ResetState();
     }
 }

@@ -18,7 +18,6 @@ public sealed class RealNameWindowTests : IDisposable
 
     public RealNameWindowTests()
     {
-        AntiAddictSystem.ResetState();
         RealNameWindow.ListenToNative();
         ZorbUtils.realNameAuthenticationSuceess += OnSuccess;
         ZorbUtils.realNameAuthenticationUIClose += OnClose;
@@ -29,7 +28,6 @@ public sealed class RealNameWindowTests : IDisposable
         ZorbUtils.realNameAuthenticationSuceess -= OnSuccess;
         ZorbUtils.realNameAuthenticationUIClose -= OnClose;
         RealNameWindow.StopListening();
-        AntiAddictSystem.ResetState();
         host.Dispose();
     }
 

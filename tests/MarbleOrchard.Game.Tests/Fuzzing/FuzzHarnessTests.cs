@@ -57,6 +57,8 @@ public sealed class FuzzHarnessTests
     /// <summary>Throws on every third input, has the engine catch on the next, and dawdles on the one after.</summary>
     private sealed class FaultyTarget : IFuzzTarget
     {
+        // Log lines go to the current world's receivers, so the target runs in a world as the real ones do.
+        private readonly Engine.Hosting.EngineHost host = new(new Engine.Hosting.HostOptions { LogToConsole = false });
         private int calls;
 
         public string Kind => "faulty";
@@ -73,7 +75,7 @@ public sealed class FuzzHarnessTests
             }
         }
 
-        public void Dispose() { }
+        public void Dispose() => host.Dispose();
     }
 
     private sealed class BytesComparer : IEqualityComparer<byte[]>

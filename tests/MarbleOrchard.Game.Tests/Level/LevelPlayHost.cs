@@ -25,12 +25,7 @@ public sealed class LevelPlayHost : IDisposable
         var options = new HostOptions { ResourcesRoot = resourcesRoot ?? RepoPaths.Resources, DataDirectory = data, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend());
-        ForgetLayerNames();
     }
-
-    /// <summary>Layer names are read once per process; make the next lookup read the current Resources folder.</summary>
-    public static void ForgetLayerNames() =>
-        typeof(Engine.Core.LayerNames).GetField("names", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, null);
 
     public EngineHost Host { get; }
 
@@ -85,7 +80,6 @@ public sealed class LevelPlayHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ForgetLayerNames();
         Resources.Root = previousRoot;
         try { Directory.Delete(data, recursive: true); }
         catch (IOException) { }

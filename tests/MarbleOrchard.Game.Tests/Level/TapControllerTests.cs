@@ -13,7 +13,6 @@ public class TapControllerTests
     {
         using var host = new GameTestHost();
         host.WriteAsset("ProjectLayers.json", """{ "layers": { "8": "Object", "10": "FoundObject" } }""");
-        LevelPlayHost.ForgetLayerNames();
         Assert.Equal(1 << 8, GameController.ObjectLayerMask());
         var onObject = new GameObject("A") { Layer = 8 };
         onObject.AddComponent<CircleCollider2D>().Radius = 0.5f;
@@ -24,7 +23,6 @@ public class TapControllerTests
         Assert.Equal("A", Physics2D.Raycast(Vector2.Zero, Vector2.Zero, 10000f, GameController.ObjectLayerMask()).Collider?.GameObject.Name);
         // Layer 3 is what the layer number 8 used as a mask (0b1000) would have admitted.
         Assert.False(Physics2D.Raycast(new Vector2(3, 0), Vector2.Zero, 10000f, GameController.ObjectLayerMask()));
-        LevelPlayHost.ForgetLayerNames();
     }
 
     [Theory]

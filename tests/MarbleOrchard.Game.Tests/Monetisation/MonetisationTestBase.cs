@@ -13,7 +13,6 @@ public abstract class MonetisationTestBase : IDisposable
 {
     protected MonetisationTestBase(string? settingsJson = null)
     {
-        Reset();
         Game = new GameTestHost(settingsJson: settingsJson);
         var store = Path.Combine(Game.Folder, "assets", "StreamingAssets", "store");
         Directory.CreateDirectory(store);
@@ -47,21 +46,5 @@ public abstract class MonetisationTestBase : IDisposable
 
     protected void RunSeconds(float seconds) => Game.Step((int)MathF.Ceiling(seconds * 60f) + 1);
 
-    private static void Reset()
-    {
-        AdsManager.ResetClassState();
-        IapManager.ResetClassState();
-        DesktopAdService.Reset();
-        ZorbUtils.ResetAdvertState();
-        DesktopStore.Sent.Clear();
-        DebugSwitch.Enabled = false;
-        CrossPromoView.instance = null;
-    }
-
-    public void Dispose()
-    {
-        Game.Dispose();
-        Reset();
-        MonetisationTracking.Reset();
-    }
+    public void Dispose() => Game.Dispose();
 }

@@ -149,7 +149,6 @@ public sealed class ZorbUtilsTests : IDisposable
         ZorbUtils.SetAdsRemoved(true);
         Assert.True(Common.IsAdsRemoved());
         Assert.Equal(1, new PreferenceStore(host.PrefsFile).GetInt("isRemovedAds"));
-        DesktopAdService.Reset();
     }
 
     [Fact]

@@ -20,12 +20,6 @@ public sealed class NoAdsPurchaseTests : IDisposable
 
     private ScreenHost Start(string? language = null)
     {
-        AdsManager.ResetClassState();
-        IapManager.ResetClassState();
-        DesktopAdService.Reset();
-        ZorbUtils.ResetAdvertState();
-        DesktopStore.Sent.Clear();
-        DebugSwitch.Enabled = false;
         host = new ScreenHost(language is null ? null : $$"""{ "Language": "{{language}}" }""");
         var store = Path.Combine(host.Game.Folder, "assets", "StreamingAssets", "store");
         Directory.CreateDirectory(store);

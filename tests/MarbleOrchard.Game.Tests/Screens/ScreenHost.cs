@@ -29,7 +29,6 @@ public sealed class ScreenHost : IDisposable
             """);
         Game.WriteClip("Audio/button.wav", 0.2);
         Game.WriteClip("Audio/win.wav", 0.2);
-        AdRequests.Reset();
         Time.TimeScale = 1f;
         Interstitials = new List<MarbleOrchard.Game.Monetisation.EInterstitialType>();
         AdRequests.Interstitial = t => Interstitials.Add(t);
@@ -86,7 +85,6 @@ public sealed class ScreenHost : IDisposable
 
     public void Dispose()
     {
-        AdRequests.Reset();
         Time.TimeScale = 1f;
         Game.Dispose();
     }

@@ -8,8 +8,8 @@ using MarbleOrchard.Game.Native;
 namespace MarbleOrchard.Game.Tests.Support;
 
 /// <summary>
-/// A headless host over a throw-away Resources folder and data folder, with the game's class-wide state
-/// reset and log lines collected; sounds are read from the world's audio system (<see cref="Audio"/>).
+/// A headless host over a throw-away Resources folder and data folder: a fresh world, so a fresh game,
+/// with log lines collected; sounds are read from the world's audio system (<see cref="Audio"/>).
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -22,10 +22,12 @@ public sealed class GameTestHost : IDisposable
         Directory.CreateDirectory(ResourcesRoot);
         DataDirectory = Path.Combine(Folder, "data");
         previousRoot = Resources.Root;
-        ResetGameState();
         var options = new HostOptions { ResourcesRoot = ResourcesRoot, DataDirectory = DataDirectory, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend(frameSeconds));
+        // Tests run as if online, whatever this machine's interfaces say.
+        ZorbUtils.NetworkReachable = () => true;
+        ZorbUtils.LocalNetworkReachable = () => true;
         Log.MessageReceived += Collect;
         CopyTables();
         if (settingsJson is not null) WriteAsset("SettingAsset.json", settingsJson);
@@ -77,12 +79,6 @@ public sealed class GameTestHost : IDisposable
     }
 
     private void Collect(string message, string stackTrace, LogKind kind) => Logs.Add((kind, message));
-
-    private void ResetGameState()
-    {
-        ZorbUtils.NetworkReachable = () => true;
-        ZorbUtils.LocalNetworkReachable = () => true;
-    }
 
     public void Dispose()
     {

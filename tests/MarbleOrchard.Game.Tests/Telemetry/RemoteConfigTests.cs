@@ -12,7 +12,6 @@ public sealed class RemoteConfigTests : TelemetryTestBase
     {
         Directory.CreateDirectory(StoreFolder);
         File.WriteAllText(Path.Combine(StoreFolder, "remoteconfig.plist"), plist);
-        RemoteConfig.ResetDefaults();
     }
 
     private static string Plist(params (string Id, string Value)[] entries) =>

@@ -20,9 +20,7 @@ public abstract class TelemetryTestBase : IDisposable
 
     protected TelemetryTestBase(bool installed = true, string channel = "DESKTOP", string? trackingUrl = null, string crashUrl = "")
     {
-        ResetTelemetryState();
         Clock = Start;
-        TelemetryClock.UtcSource = () => Clock;
         Server = new CollectorServer();
         Game = new GameTestHost(settingsJson: $$"""
             {
@@ -33,6 +31,7 @@ public abstract class TelemetryTestBase : IDisposable
               "CrashReportBaseUrl": "{{(crashUrl == "server" ? Server.BaseUrl : crashUrl)}}"
             }
             """);
+        TelemetryClock.UtcSource = () => Clock;
         Game.World.SystemInfo.TimeZone = Zone(TimeSpan.FromHours(8));
         Game.World.Application.Version = "1.2.3";
         if (installed) Prefs.SetInt(OrvaneHelper.INSTALL_KEY, 1);
@@ -76,22 +75,9 @@ public abstract class TelemetryTestBase : IDisposable
     protected bool WaitForRequests(int count, int maxMilliseconds = 15000) =>
         SpinWait.SpinUntil(() => Server.Requests.Count >= count, maxMilliseconds);
 
-    protected static void ResetTelemetryState()
-    {
-        OrvaneHelper.ResetClassState();
-        AbTest.Reset();
-        RemoteConfig.ResetDefaults();
-        FacebookAppEvents.Reset();
-        AdjustAttribution.Reset();
-        TelemetrySettings.ClearOverrides();
-        TelemetryTraffic.Clear();
-    }
-
     public virtual void Dispose()
     {
         Game.Dispose();
         Server.Dispose();
-        TelemetryClock.UseSystemClock();
-        ResetTelemetryState();
     }
 }

@@ -27,7 +27,6 @@ public sealed class PropertyListTarget : IFuzzTarget
             if (root is Claunia.PropertyList.NSArray array) seeds.Add(Encoding.UTF8.GetBytes(array.ToASCIIPropertyList()));
         }
         Seeds = seeds;
-        GameState.ResetPurchasesAndAdverts();
         IapManager.Init(IapManager.SDKType.Adjust);
         answerFile = IapManager.remoteIapFile;
         Directory.CreateDirectory(Path.GetDirectoryName(answerFile)!);
@@ -55,7 +54,5 @@ public sealed class PropertyListTarget : IFuzzTarget
     public void Dispose()
     {
         world.Dispose();
-        GameState.ResetPurchasesAndAdverts();
-        RemoteConfig.ResetDefaults();
     }
 }

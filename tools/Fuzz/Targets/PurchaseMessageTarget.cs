@@ -17,7 +17,6 @@ public sealed class PurchaseMessageTarget : IFuzzTarget
 
     public PurchaseMessageTarget()
     {
-        GameState.ResetPurchasesAndAdverts();
         Seeds = File.ReadAllLines(Path.Combine(RepositoryRoot.Corpus, "purchase-messages.txt"))
             .Where(l => l.Length > 0 && !l.StartsWith("//", StringComparison.Ordinal))
             .Select(Encoding.UTF8.GetBytes).ToArray();
@@ -50,6 +49,5 @@ public sealed class PurchaseMessageTarget : IFuzzTarget
     public void Dispose()
     {
         world.Dispose();
-        GameState.ResetPurchasesAndAdverts();
     }
 }

@@ -23,8 +23,12 @@ public sealed class SayRequest(Transform? speaker, string text, float duration, 
 [Serializable]
 public class SayNode : DTNode
 {
-    /// <summary>Installed by the game: opens its talk bubble for the request.</summary>
-    public static Action<SayRequest>? Hook { get; set; }
+    /// <summary>Installed by the game in its world: opens its talk bubble for the request.</summary>
+    public static Action<SayRequest>? Hook
+    {
+        get => GraphHooks.State?.Say;
+        set => World.Current.Service<GraphHookState>().Say = value;
+    }
 
     public TaskAgent speaker = new();
     public BBParameter<string> text = new("");

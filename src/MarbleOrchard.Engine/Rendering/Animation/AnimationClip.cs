@@ -36,25 +36,26 @@ public sealed class AnimationClip
 
     public float Duration => Length > 0 ? Length : Curves.Count == 0 ? 0 : Curves.Max(c => c.Curve.Duration);
 
-    public static readonly string[] Properties =
-    {
+    public static IReadOnlyList<string> Properties { get; } =
+    [
         "position.x", "position.y", "position.z", "rotation", "rotation.x", "rotation.y", "rotation.z",
         "scale", "scale.x", "scale.y", "scale.z", "color.r", "color.g", "color.b", "color.a", "active",
-    };
+    ];
 
-    private static int registered;
-
-    /// <summary>Installs the file loader; harmless to call again.</summary>
-    public static void Register()
+    // Worlds on other threads wait until the loader is in.
+    private static readonly Lazy<bool> Registration = new(() =>
     {
-        if (Interlocked.Exchange(ref registered, 1) == 1) return;
         Resources.RegisterLoader<AnimationClip>(new[] { ".json" }, (full, path) =>
         {
             var clip = DataJson.Read<AnimationClip>(File.ReadAllBytes(full));
             if (clip.Name.Length == 0) clip.Name = System.IO.Path.GetFileName(path);
             return clip;
         });
-    }
+        return true;
+    });
+
+    /// <summary>Installs the file loader; harmless to call again.</summary>
+    public static void Register() => _ = Registration.Value;
 
     public IEnumerable<string> Check()
     {

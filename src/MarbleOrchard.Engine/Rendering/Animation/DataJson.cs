@@ -27,38 +27,36 @@ public static class DataJson
 
     public static T Read<T>(byte[] json) => JsonSerializer.Deserialize<T>(json, Options) ?? throw new InvalidDataException("empty file");
 
-    private static int warming;
 
     // Every member kind of both file kinds, so each nested reader and converter is made too.
-    private static readonly byte[] SampleSkeleton = """
+    private static ReadOnlySpan<byte> SampleSkeleton => """
         { "bones": [ { "name": "b" } ],
           "slots": [ { "name": "s", "bone": "b", "color": "#FFFFFFFF", "attachment": { "shape": "Polygon", "color": [1, 1, 1], "points": [[0, 0], [1, 0], [0, 1]] } } ],
           "animations": { "a": { "interpolation": "Linear", "bones": { "b": { "rotate": [[0, 1]], "translate": [[0, 1, 1]], "scale": [[0, 1, 1]] } },
                                  "slots": { "s": { "visible": [[0, 1]], "color": [[0, 1, 1, 1, 1]] } } } } }
-        """u8.ToArray();
+        """u8;
 
-    private static readonly byte[] SampleClip = """
+    private static ReadOnlySpan<byte> SampleClip => """
         { "name": "c", "length": 1, "wrapMode": "Loop", "curves": [ { "path": "", "property": "rotation", "interpolation": "Linear", "keys": [[0, 1]] } ] }
-        """u8.ToArray();
+        """u8;
 
     /// <summary>
     /// Reads a small sample of both file kinds on a worker thread: even generated, the readers' set-up costs
     /// tens of milliseconds on first use, which would otherwise fall on the first level with a skeleton.
     /// </summary>
-    public static void WarmUpInBackground()
-    {
-        if (Interlocked.Exchange(ref warming, 1) == 1) return;
-        ThreadPool.QueueUserWorkItem(static _ =>
+    public static void WarmUpInBackground() => _ = Warming.Value;
+
+    // Once per process; the work is no world's, so it does not carry the caller's world along.
+    private static readonly Lazy<bool> Warming = new(() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
         {
             try
             {
-                Read<Skeletal.SkeletonData>(SampleSkeleton);
-                Read<AnimationClip>(SampleClip);
+                JsonSerializer.Deserialize<Skeletal.SkeletonData>(SampleSkeleton, Options);
+                JsonSerializer.Deserialize<AnimationClip>(SampleClip, Options);
             }
             // The samples are ours; a reader that refuses them fails the same way on the real file, where it is reported.
             catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException) { }
-        });
-    }
+        }, null));
 
     private static float[] Floats(ref Utf8JsonReader reader, int max)
     {

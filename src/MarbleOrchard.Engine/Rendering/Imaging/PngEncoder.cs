@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Buffers.Binary;
 using System.IO.Compression;
 
@@ -40,7 +41,7 @@ public static class PngEncoder
         s.Write(len);
     }
 
-    private static readonly uint[] Table = BuildTable();
+    private static readonly ImmutableArray<uint> Table = ImmutableArray.Create(BuildTable());
 
     private static uint[] BuildTable()
     {
@@ -57,8 +58,8 @@ public static class PngEncoder
     private static uint Crc(byte[] a, byte[] b)
     {
         var c = 0xFFFFFFFFu;
-        foreach (var x in a) c = Table[(c ^ x) & 0xFF] ^ (c >> 8);
-        foreach (var x in b) c = Table[(c ^ x) & 0xFF] ^ (c >> 8);
+        foreach (var x in a) c = Table[(int)((c ^ x) & 0xFF)] ^ (c >> 8);
+        foreach (var x in b) c = Table[(int)((c ^ x) & 0xFF)] ^ (c >> 8);
         return c ^ 0xFFFFFFFFu;
     }
 }

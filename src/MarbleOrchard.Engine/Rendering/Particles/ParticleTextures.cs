@@ -6,16 +6,21 @@ public static class ParticleTextures
     private const int Size = 64;
     private static readonly Dictionary<ParticleLook, Texture2D> Made = new();
 
-    private static Task? preparing;
+    // The pictures are the process's, shared by every world, so making them carries no world along.
+    private static readonly Lazy<Task> Preparing = new(() =>
+    {
+        using (ExecutionContext.SuppressFlow())
+            return Task.Run(() =>
+            {
+                foreach (var look in Enum.GetValues<ParticleLook>()) Get(look);
+            });
+    });
 
     /// <summary>
     /// Makes every look on a worker, once per process: the first one costs milliseconds (mostly code run
     /// for the first time), which would otherwise land in the frame that first shows a particle.
     /// </summary>
-    public static Task Prepare() => preparing ??= Task.Run(() =>
-    {
-        foreach (var look in Enum.GetValues<ParticleLook>()) Get(look);
-    });
+    public static Task Prepare() => Preparing.Value;
 
     public static Texture2D Get(ParticleLook look)
     {

@@ -5,26 +5,38 @@ namespace MarbleOrchard.Engine.Rendering.Shapes;
 
 /// <summary>
 /// Turns outlines in target pixels into triangles with a soft fringe one device pixel wide, which gives
-/// anti-aliased edges without multisampling. Buffers are reused between calls (main thread only).
+/// anti-aliased edges without multisampling. Buffers are reused between calls on the same thread (worlds on
+/// other threads draw too).
 /// </summary>
 public static class ShapeTessellator
 {
     private const float MiterLimit = 4f;
-    private static readonly List<Vertex> Verts = new();
-    private static readonly List<int> Idx = new();
-    private static readonly List<Vector2> Offset = new();
+
+    private sealed class Buffers
+    {
+        public readonly List<Vertex> Verts = new();
+        public readonly List<int> Idx = new();
+        public readonly List<Vector2> Offset = new();
+        public int[] EarNext = new int[64];
+        public int[] EarPrev = new int[64];
+    }
+
+    [ThreadStatic] private static Buffers? buffers;
+
+    private static Buffers Scratch => buffers ??= new Buffers();
 
     /// <summary>Fills a closed outline (any winding; concave allowed, no self-crossings).</summary>
     public static void Fill(DrawList list, ReadOnlySpan<Vector2> path, ReadOnlySpan<Color> colors, bool convex, float fringe)
     {
+        var work = Scratch;
         var n = path.Length;
         if (n < 3) return;
-        var sign = BeginFill(path, colors, default, fringe);
+        var sign = BeginFill(work, path, colors, default, fringe);
         if (convex)
-            for (var i = 1; i < n - 1; i++) { Idx.Add(0); Idx.Add(i); Idx.Add(i + 1); }
+            for (var i = 1; i < n - 1; i++) { work.Idx.Add(0); work.Idx.Add(i); work.Idx.Add(i + 1); }
         else
-            Triangulate(path, sign);
-        EndFill(list, n);
+            Triangulate(work, path, sign);
+        EndFill(work, list, n);
     }
 
     /// <summary>
@@ -33,11 +45,12 @@ public static class ShapeTessellator
     /// </summary>
     public static void Fill(DrawList list, ReadOnlySpan<Vector2> path, ReadOnlySpan<int> triangles, Color color, float fringe)
     {
+        var work = Scratch;
         var n = path.Length;
         if (n < 3 || triangles.Length == 0) return;
-        BeginFill(path, default, color, fringe);
-        foreach (var i in triangles) Idx.Add(i);
-        EndFill(list, n);
+        BeginFill(work, path, default, color, fringe);
+        foreach (var i in triangles) work.Idx.Add(i);
+        EndFill(work, list, n);
     }
 
     /// <summary>
@@ -48,28 +61,28 @@ public static class ShapeTessellator
 
     // The two rings of a fill: inner points half a fringe inside the outline, outer ones half outside with
     // zero alpha. Per-point colours when given, else one colour. Returns the winding (+1 counter-clockwise).
-    private static float BeginFill(ReadOnlySpan<Vector2> path, ReadOnlySpan<Color> colors, Color color, float fringe)
+    private static float BeginFill(Buffers work, ReadOnlySpan<Vector2> path, ReadOnlySpan<Color> colors, Color color, float fringe)
     {
         var n = path.Length;
-        Verts.Clear(); Idx.Clear();
+        work.Verts.Clear(); work.Idx.Clear();
         var sign = SignedArea(path) >= 0 ? 1f : -1f;
-        OffsetPath(path, -fringe * 0.5f * sign, closed: true);
-        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, colors.IsEmpty ? color : colors[i]));
-        OffsetPath(path, fringe * 0.5f * sign, closed: true);
-        for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, (colors.IsEmpty ? color : colors[i]).WithAlpha(0)));
+        OffsetPath(work, path, -fringe * 0.5f * sign, closed: true);
+        for (var i = 0; i < n; i++) work.Verts.Add(new Vertex(work.Offset[i], default, colors.IsEmpty ? color : colors[i]));
+        OffsetPath(work, path, fringe * 0.5f * sign, closed: true);
+        for (var i = 0; i < n; i++) work.Verts.Add(new Vertex(work.Offset[i], default, (colors.IsEmpty ? color : colors[i]).WithAlpha(0)));
         return sign;
     }
 
     // The fringe strip between the rings, then the whole fill goes into the list.
-    private static void EndFill(DrawList list, int n)
+    private static void EndFill(Buffers work, DrawList list, int n)
     {
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
-            Idx.Add(i); Idx.Add(j); Idx.Add(n + j);
-            Idx.Add(i); Idx.Add(n + j); Idx.Add(n + i);
+            work.Idx.Add(i); work.Idx.Add(j); work.Idx.Add(n + j);
+            work.Idx.Add(i); work.Idx.Add(n + j); work.Idx.Add(n + i);
         }
-        Flush(list);
+        Flush(work, list);
     }
 
     /// <summary>Rings between the core and the outline of a feathered fill: enough that the fade shows no bands.</summary>
@@ -81,35 +94,37 @@ public static class ShapeTessellator
     /// </summary>
     public static void FillFeathered(DrawList list, ReadOnlySpan<Vector2> outline, ReadOnlySpan<Vector2> core, ReadOnlySpan<Color> colors)
     {
+        var work = Scratch;
         var n = outline.Length;
         if (n < 3 || core.Length != n) return;
-        Verts.Clear(); Idx.Clear();
+        work.Verts.Clear(); work.Idx.Clear();
         // Ring 0 is the core, ring FeatherRings the outline; smoothstep keeps both ends of the fade soft.
         for (var r = 0; r <= FeatherRings; r++)
         {
             var u = (float)r / FeatherRings;
             var alpha = 1f - u * u * (3f - 2f * u);
             for (var i = 0; i < n; i++)
-                Verts.Add(new Vertex(Vector2.Lerp(core[i], outline[i], u), default, colors[i].WithAlpha(colors[i].A * alpha)));
+                work.Verts.Add(new Vertex(Vector2.Lerp(core[i], outline[i], u), default, colors[i].WithAlpha(colors[i].A * alpha)));
         }
-        for (var i = 1; i < n - 1; i++) { Idx.Add(0); Idx.Add(i); Idx.Add(i + 1); }
+        for (var i = 1; i < n - 1; i++) { work.Idx.Add(0); work.Idx.Add(i); work.Idx.Add(i + 1); }
         for (var r = 0; r < FeatherRings; r++)
             for (var i = 0; i < n; i++)
             {
                 var j = (i + 1) % n;
                 int a = r * n + i, b = r * n + j, c = (r + 1) * n + j, d = (r + 1) * n + i;
-                Idx.Add(a); Idx.Add(b); Idx.Add(c);
-                Idx.Add(a); Idx.Add(c); Idx.Add(d);
+                work.Idx.Add(a); work.Idx.Add(b); work.Idx.Add(c);
+                work.Idx.Add(a); work.Idx.Add(c); work.Idx.Add(d);
             }
-        Flush(list);
+        Flush(work, list);
     }
 
     /// <summary>Strokes a closed outline or an open line of <paramref name="width"/> pixels centred on the path.</summary>
     public static void Stroke(DrawList list, ReadOnlySpan<Vector2> path, ReadOnlySpan<Color> colors, float width, bool closed, float fringe)
     {
+        var work = Scratch;
         var n = path.Length;
         if (n < 2 || width <= 0) return;
-        Verts.Clear(); Idx.Clear();
+        work.Verts.Clear(); work.Idx.Clear();
         var half = MathF.Max(width, fringe) * 0.5f;
         var coreAlpha = MathF.Min(1f, width / fringe);
         // Four rings: outer fringe, outer edge, inner edge, inner fringe.
@@ -117,8 +132,8 @@ public static class ShapeTessellator
         float[] alphas = { 0f, coreAlpha, coreAlpha, 0f };
         for (var r = 0; r < 4; r++)
         {
-            OffsetPath(path, offsets[r], closed);
-            for (var i = 0; i < n; i++) Verts.Add(new Vertex(Offset[i], default, colors[i].WithAlpha(colors[i].A * alphas[r])));
+            OffsetPath(work, path, offsets[r], closed);
+            for (var i = 0; i < n; i++) work.Verts.Add(new Vertex(work.Offset[i], default, colors[i].WithAlpha(colors[i].A * alphas[r])));
         }
         var segments = closed ? n : n - 1;
         for (var r = 0; r < 3; r++)
@@ -126,15 +141,15 @@ public static class ShapeTessellator
             {
                 var j = (i + 1) % n;
                 int a = r * n + i, b = r * n + j, c = (r + 1) * n + j, d = (r + 1) * n + i;
-                Idx.Add(a); Idx.Add(b); Idx.Add(c);
-                Idx.Add(a); Idx.Add(c); Idx.Add(d);
+                work.Idx.Add(a); work.Idx.Add(b); work.Idx.Add(c);
+                work.Idx.Add(a); work.Idx.Add(c); work.Idx.Add(d);
             }
-        Flush(list);
+        Flush(work, list);
     }
 
-    private static void Flush(DrawList list)
+    private static void Flush(Buffers work, DrawList list)
     {
-        list.Triangles(null, null, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Verts), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Idx));
+        list.Triangles(null, null, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(work.Verts), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(work.Idx));
     }
 
     public static float SignedArea(ReadOnlySpan<Vector2> p)
@@ -149,9 +164,9 @@ public static class ShapeTessellator
     }
 
     /// <summary>Moves every point along its mitred normal (the right-hand side of travel for positive distances).</summary>
-    private static void OffsetPath(ReadOnlySpan<Vector2> p, float distance, bool closed)
+    private static void OffsetPath(Buffers work, ReadOnlySpan<Vector2> p, float distance, bool closed)
     {
-        Offset.Clear();
+        work.Offset.Clear();
         var n = p.Length;
         for (var i = 0; i < n; i++)
         {
@@ -165,11 +180,11 @@ public static class ShapeTessellator
             if (!hasNext) n1 = n0;
             var m = n0 + n1;
             var len = m.Length();
-            if (len < 1e-6f) { Offset.Add(p[i] + n0 * distance); continue; }
+            if (len < 1e-6f) { work.Offset.Add(p[i] + n0 * distance); continue; }
             m /= len;
             var cos = Vector2.Dot(m, n0);
             var scale = cos < 1f / MiterLimit ? MiterLimit : 1f / cos;
-            Offset.Add(p[i] + m * (distance * scale));
+            work.Offset.Add(p[i] + m * (distance * scale));
         }
     }
 
@@ -179,18 +194,17 @@ public static class ShapeTessellator
         return l < 1e-6f ? Vector2.Zero : new Vector2(d.Y / l, -d.X / l);
     }
 
-    private static int[] earNext = new int[64];
-    private static int[] earPrev = new int[64];
-
     /// <summary>
-    /// Ear clipping into <see cref="Idx"/>; <paramref name="sign"/> is the winding (+1 counter-clockwise). The
+    /// Ear clipping into the index buffer; <paramref name="sign"/> is the winding (+1 counter-clockwise). The
     /// remaining corners form a ring of links, so clipping one costs nothing; each round clips the first ear in
     /// outline order.
     /// </summary>
-    private static void Triangulate(ReadOnlySpan<Vector2> p, float sign)
+    private static void Triangulate(Buffers work, ReadOnlySpan<Vector2> p, float sign)
     {
         var n = p.Length;
-        if (earNext.Length < n) { earNext = new int[n * 2]; earPrev = new int[n * 2]; }
+        if (work.EarNext.Length < n) { work.EarNext = new int[n * 2]; work.EarPrev = new int[n * 2]; }
+        var earNext = work.EarNext;
+        var earPrev = work.EarPrev;
         for (var i = 0; i < n; i++) { earNext[i] = (i + 1) % n; earPrev[i] = (i - 1 + n) % n; }
         var first = 0;
         var count = n;
@@ -207,7 +221,7 @@ public static class ShapeTessellator
                 for (int k = earNext[c], seen = 3; seen < count; k = earNext[k], seen++)
                     if (InTriangle(p[k], p[a], p[b], p[c], sign)) { inside = true; break; }
                 if (inside) continue;
-                Idx.Add(a); Idx.Add(b); Idx.Add(c);
+                work.Idx.Add(a); work.Idx.Add(b); work.Idx.Add(c);
                 earNext[a] = c;
                 earPrev[c] = a;
                 if (b == first) first = c;
@@ -218,7 +232,7 @@ public static class ShapeTessellator
             if (!clipped) break;
         }
         if (count >= 3)
-            for (int i = earNext[first], j = earNext[i]; j != first; i = j, j = earNext[j]) { Idx.Add(first); Idx.Add(i); Idx.Add(j); }
+            for (int i = earNext[first], j = earNext[i]; j != first; i = j, j = earNext[j]) { work.Idx.Add(first); work.Idx.Add(i); work.Idx.Add(j); }
     }
 
     private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);

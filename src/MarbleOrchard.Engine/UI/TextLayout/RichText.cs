@@ -13,7 +13,7 @@ public readonly record struct StyledSpan(string Text, Color? Color, string? Link
 /// </summary>
 public static class RichText
 {
-    private static readonly Dictionary<string, Color> Names = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly IReadOnlyDictionary<string, Color> Names = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = new Color(1, 0, 0), ["green"] = new Color(0, 0.5f, 0), ["lime"] = new Color(0, 1, 0),
         ["blue"] = new Color(0, 0, 1), ["white"] = Color.White, ["black"] = Color.Black,
