@@ -12,9 +12,11 @@ namespace MarbleOrchard.Benchmarks;
 /// loaded in turn from the one before (so the old level's unloading counts too), each for the first time
 /// in that game. As in the game, the level's pictures are decoded while the screen before it is up (the
 /// loading bar, the result): the bench gives that one second, less than either screen lasts. A pass is one
-/// such game; its figure is its slowest level. The first pass runs in a cold process, so the first level
-/// load of a fresh game is among the samples and must hold the goal too. One more pass loads without the
-/// screen before, decoding inside the load, for comparison.
+/// such game; its figure is its slowest level. The first game of a fresh process, where every piece of code
+/// runs for the first time, must hold the goal too: three fresh processes each play one, one after the
+/// other, and the median of their slowest levels is that second condition (one process alone is a single
+/// draw of whatever else the machine was doing). One more pass loads without the screen before, decoding
+/// inside the load, for comparison.
 /// </summary>
 internal static class LevelLoadBench
 {
@@ -25,25 +27,56 @@ internal static class LevelLoadBench
     /// <summary>Frames the screen before a level is given to decode its pictures (one second).</summary>
     private const int TransitionFrames = 60;
 
+    /// <summary>Set in a child process: play one game's loads in this fresh process and print them.</summary>
+    public const string ColdGameVariable = "MARBLE_ORCHARD_BENCH_COLD_LOADS";
+
+    private const int ColdGames = 3;
+    private const string ColdPrefix = "cold-game ";
+
     public static BenchFigure Measure(BenchContext context)
     {
+        if (Environment.GetEnvironmentVariable(ColdGameVariable) == "1")
+        {
+            var game = OnePass(context, TransitionFrames);
+            var slow = game.MaxBy(l => l.Milliseconds);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}{1} {2:R} {3} {4:R}", ColdPrefix, game[0].Level, game[0].Milliseconds, slow.Level, slow.Milliseconds));
+            return BenchFigure.FromSamples(Name, new[] { slow.Milliseconds }, "ms", GoalMilliseconds);
+        }
+
+        // Fresh processes first and one at a time, so nothing of this one warms them or competes with them.
+        var colds = Enumerable.Range(0, ColdGames).Select(_ => ColdGame()).ToList();
+        var coldFigure = BenchFigure.FromSamples("first game", colds.Select(c => c.SlowestMs).ToList(), "ms", GoalMilliseconds);
+        var median = colds.OrderBy(c => c.SlowestMs).ElementAt(ColdGames / 2);
         var worst = new List<double>();
-        var cold = "";
-        var coldMet = false;
+        var count = 0;
         for (var pass = 0; pass < Passes; pass++)
         {
             var loads = OnePass(context, TransitionFrames);
-            var slowest = loads.MaxBy(l => l.Milliseconds);
-            worst.Add(slowest.Milliseconds);
-            if (pass > 0) continue;
-            // The first game of the process meets every piece of code for the first time: it must hold the goal too.
-            coldMet = slowest.Milliseconds <= GoalMilliseconds;
-            cold = string.Format(CultureInfo.InvariantCulture, "{0} games of {1} levels; first game of the process: level {2} {3:0.0} ms, slowest level {4} {5:0.0} ms",
-                Passes, loads.Count, loads[0].Level, loads[0].Milliseconds, slowest.Level, slowest.Milliseconds);
+            worst.Add(loads.Max(l => l.Milliseconds));
+            count = loads.Count;
         }
         var unhidden = OnePass(context, transitionFrames: 0).MaxBy(l => l.Milliseconds);
-        cold += string.Format(CultureInfo.InvariantCulture, "; decoding inside the load instead: slowest level {0} {1:0.0} ms", unhidden.Level, unhidden.Milliseconds);
-        return BenchFigure.FromSamples(Name, worst, "ms", GoalMilliseconds, cold, coldMet);
+        var detail = string.Format(CultureInfo.InvariantCulture,
+            "{0} games of {1} levels; first game of a fresh process, median of {2}: slowest level {3:0.0} ms (min {4:0.0}, max {5:0.0}; in the median one level {6} {7:0.0} ms, slowest level {8}), goal <= {9:0} ms: {10}; decoding inside the load instead: slowest level {11} {12:0.0} ms",
+            Passes, count, ColdGames, coldFigure.Median, coldFigure.Min, coldFigure.Max, median.FirstLevel, median.FirstMs, median.SlowestLevel, GoalMilliseconds,
+            coldFigure.Met ? "met" : "NOT met", unhidden.Level, unhidden.Milliseconds);
+        return BenchFigure.FromSamples(Name, worst, "ms", GoalMilliseconds, detail, coldFigure.Met);
+    }
+
+    /// <summary>One game's loads in a new process of this executable: its first level and its slowest.</summary>
+    private static (int FirstLevel, double FirstMs, int SlowestLevel, double SlowestMs) ColdGame()
+    {
+        var arguments = new List<string> { "bench", "load" };
+        var output = ChildProcess.Run(arguments, TimeSpan.FromMinutes(5), new Dictionary<string, string> { [ColdGameVariable] = "1" });
+        foreach (var text in output.Split('\n'))
+        {
+            var l = text.Trim();
+            if (!l.StartsWith(ColdPrefix, StringComparison.Ordinal)) continue;
+            var p = l[ColdPrefix.Length..].Split(' ');
+            return (int.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture),
+                int.Parse(p[2], CultureInfo.InvariantCulture), double.Parse(p[3], CultureInfo.InvariantCulture));
+        }
+        throw new InvalidOperationException("a fresh load run printed no game");
     }
 
     /// <summary>Each level's first load in one freshly booted game, after the screen before it was up for <paramref name="transitionFrames"/>.</summary>

@@ -35,8 +35,8 @@ internal static class MemoryBench
         var (first, last) = Levels(context);
         if (Environment.GetEnvironmentVariable(PlayOnceVariable) == "1")
         {
-            var (levels, peak) = PlayGame(context, first, last);
-            foreach (var (level, mib) in levels) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}{1} {2:R}", LevelPrefix, level, mib));
+            var peak = PlayGame(context, first, last, (level, mib) =>
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}{1} {2:R}", LevelPrefix, level, mib)));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}{1:R}", PeakPrefix, peak));
             return BenchFigure.FromSamples(Name, new[] { peak }, "MiB", GoalMiB);
         }
@@ -83,9 +83,9 @@ internal static class MemoryBench
 
     private static (int First, int Last) Levels(BenchContext context) => context.Levels ?? (1, PlayableLevels.LastOfUnbrokenRun(LevelTemplate.ReadCatalogue(Resources.Root)));
 
-    private static (List<(int Level, double MiB)> Levels, double Peak) PlayGame(BenchContext context, int first, int last)
+    /// <summary>Plays the levels, telling <paramref name="levelEnded"/> each level's resident memory as it ends; gives the peak.</summary>
+    private static double PlayGame(BenchContext context, int first, int last, Action<int, double> levelEnded)
     {
-        var levels = new List<(int, double)>();
         // Uncapped, with sound as a player has it (a machine without a sound card plays silent either way).
         var frame = 0;
         var backend = context.SteadyWindow(() => ++frame % PaintEvery == 0);
@@ -101,10 +101,10 @@ internal static class MemoryBench
             {
                 player.Tick();
                 host.Step();
-                while (reported < player.Results.Count) levels.Add((player.Results[reported++].Level, ProcessMemory.ResidentMiB()));
+                while (reported < player.Results.Count) levelEnded(player.Results[reported++].Level, ProcessMemory.ResidentMiB());
             }
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return (levels, ProcessMemory.PeakMiB());
+        return ProcessMemory.PeakMiB();
     }
 }

@@ -76,7 +76,7 @@ internal sealed class GpuResources : IDisposable
             all.Add(h);
             h.Owner = this;
             h.IsTarget = true;
-            h.Target = RL.LoadRenderTexture(texture.Width, texture.Height);
+            h.Target = ColorTarget.Load(texture.Width, texture.Height);
             RL.SetTextureFilter(h.Target.Texture, texture.Bilinear ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Point);
             RL.BeginTextureMode(h.Target);
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));

@@ -29,8 +29,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         public int Voices;
     }
 
-    /// <summary>Decoded samples kept for replay (the device format: a second of stereo float is about 350 KiB).</summary>
-    public const long DecodedBudgetBytes = 16L * 1024 * 1024;
+    /// <summary>
+    /// Decoded samples kept for replay (the device format: a second of stereo float is about 350 KiB, eight
+    /// times the game's 16-bit mono files). A level's own effects fit; one given up is converted again from
+    /// the clip's bytes, with no decompression.
+    /// </summary>
+    public const long DecodedBudgetBytes = 4L * 1024 * 1024;
 
     private readonly Dictionary<int, (Raylib_cs.Sound Alias, Decoded Source)> sounds = new();
     private readonly Dictionary<int, Stream> streams = new();

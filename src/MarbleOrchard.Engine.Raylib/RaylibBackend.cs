@@ -88,7 +88,7 @@ public sealed class RaylibBackend : IBackend
         var scale = Math.Clamp(options.SharpPicture ? Letterbox.Scale : 1f, 0.25f, 4f);
         if (target.Id != 0 && MathF.Abs(scale - targetScale) < 1e-3f) return;
         if (target.Id != 0) RL.UnloadRenderTexture(target);
-        target = RL.LoadRenderTexture((int)MathF.Round(Screen.Width * scale), (int)MathF.Round(Screen.Height * scale));
+        target = ColorTarget.Load((int)MathF.Round(Screen.Width * scale), (int)MathF.Round(Screen.Height * scale));
         RL.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
         targetScale = scale;
     }
@@ -135,15 +135,21 @@ public sealed class RaylibBackend : IBackend
     /// <summary>
     /// Once a new scene has been painted, its pictures are on the GPU and their CPU copies, like everything
     /// the old scene held, are garbage: a background collection then gives that memory back, rather than
-    /// leaving it to pile up level after level until a full collection happens to come.
+    /// leaving it to pile up level after level until a full collection happens to come. The old scene's GPU
+    /// copies and the driver's work buffers went back to the C heap, which is asked to return them too.
     /// </summary>
     private void AfterSceneChange(World world)
     {
         if (ReferenceEquals(world.ActiveScene, paintedScene)) return;
         var first = paintedScene is null;
         paintedScene = world.ActiveScene;
-        if (!first) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        if (first) return;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        if (NativeHeap.TrimInBackground()) HeapTrims++;
     }
+
+    /// <summary>How many times the C heap was asked to give memory back after a scene change (tests watch it).</summary>
+    internal int HeapTrims { get; private set; }
 
     private static bool CoversWindow(Letterbox lb) =>
         lb.OffsetX <= 0 && lb.OffsetY <= 0

@@ -29,8 +29,14 @@ public static partial class Resources
     /// <summary>The Resources folder. Found next to the program or above the working folder unless set.</summary>
     public static string Root
     {
-        get => root ??= AssetLocator.FindResourcesRoot();
-        set { root = value; ClearCache(); LayerNames.Reload(); }
+        get
+        {
+            // Threads that ask first at the same time find the same folder; one answer is kept.
+            if (Volatile.Read(ref root) is { } known) return known;
+            Interlocked.CompareExchange(ref root, AssetLocator.FindResourcesRoot(), null);
+            return root!;
+        }
+        set { Volatile.Write(ref root, value); ClearCache(); LayerNames.Reload(); }
     }
 
     /// <summary>The assets folder that holds Resources and StreamingAssets.</summary>

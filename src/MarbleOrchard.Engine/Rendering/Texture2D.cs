@@ -103,7 +103,8 @@ public class Texture2D
 
     private byte[] CurrentPixels()
     {
-        if (pixels is not null) return pixels;
+        // Read once: a texture shared through the cache may drop its pixels on another thread meanwhile.
+        if (Volatile.Read(ref pixels) is { } held) return held;
         try
         {
             var again = reload!();

@@ -94,16 +94,19 @@ public static class PngDecoder
         // 8-bit RGBA rows are the texture's rows: unfilter them in place, each against the one above.
         if (h.ColorType == 6 && h.BitDepth == 8)
         {
-            // Inflated in one go: many small reads cost more than the inflating itself.
-            var lines = ArrayPool<byte>.Shared.Rent(h.Height * (stride + 1));
+            // Inflated in one go: many small reads cost more than the inflating itself. The buffer is the
+            // picture's size again; from the shared pool it would be rounded up to a power of two and kept
+            // by whichever worker decoded it, for tens of seconds after, so it is native and freed at once.
+            var size = (long)h.Height * (stride + 1);
+            var lines = new NativeBuffer(size);
             var zero = ArrayPool<byte>.Shared.Rent(stride);
             try
             {
-                ReadExactly(z, lines.AsSpan(0, h.Height * (stride + 1)));
+                ReadExactly(z, lines.Span);
                 Array.Clear(zero, 0, stride);
                 for (var y = 0; y < h.Height; y++)
                 {
-                    var line = lines.AsSpan(y * (stride + 1), stride + 1);
+                    var line = lines.Span.Slice(y * (stride + 1), stride + 1);
                     var row = rgba.AsSpan(y * stride, stride);
                     line[1..].CopyTo(row);
                     Unfilter(line[0], row, y == 0 ? zero.AsSpan(0, stride) : rgba.AsSpan((y - 1) * stride, stride), bpp);
@@ -111,7 +114,7 @@ public static class PngDecoder
             }
             finally
             {
-                ArrayPool<byte>.Shared.Return(lines);
+                lines.Dispose();
                 ArrayPool<byte>.Shared.Return(zero);
             }
             return;
