@@ -31,8 +31,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     /// <summary>
     /// Decoded samples kept for replay (the device format: a second of stereo float is about 350 KiB, eight
-    /// times the game's 16-bit mono files). A level's own effects fit; decoding one again costs well under a
-    /// millisecond.
+    /// times the game's 16-bit mono files). A level's own effects fit; one given up is converted again from
+    /// the clip's bytes, with no decompression.
     /// </summary>
     public const long DecodedBudgetBytes = 4L * 1024 * 1024;
 
