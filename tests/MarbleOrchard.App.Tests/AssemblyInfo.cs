@@ -1,2 +1,3 @@
-// Commands touch process-wide state (console, environment, the current world): one case at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel; those that open a window or change what the whole process sees
+// (environment variables, the asset root) join the one-at-a-time collection below.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

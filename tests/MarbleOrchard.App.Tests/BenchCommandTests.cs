@@ -1,8 +1,10 @@
+using MarbleOrchard.App.Tests.Support;
 using MarbleOrchard.Benchmarks;
 using BenchCommand = MarbleOrchard.App.Commands.BenchCommand;
 
 namespace MarbleOrchard.App.Tests;
 
+[Collection(ProcessWide.Name)]
 public class BenchCommandTests
 {
     [Fact]

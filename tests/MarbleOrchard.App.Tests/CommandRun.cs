@@ -1,4 +1,4 @@
-using MarbleOrchard.App;
+using MarbleOrchard.App.Tests.Support;
 
 namespace MarbleOrchard.App.Tests;
 
@@ -7,12 +7,10 @@ internal static class CommandRun
 {
     public static CommandLine Line(params string[] args) => CommandLine.Parse(args).line!;
 
-    public static (int code, string output) Capture(Func<int> run)
-    {
-        var previous = Console.Out;
-        var writer = new StringWriter();
-        Console.SetOut(writer);
-        try { return (run(), writer.ToString()); }
-        finally { Console.SetOut(previous); }
-    }
+    public static (int code, string output) Capture(Func<int> run) => FlowConsole.Capture(run);
+
+    /// <summary>Standard output and standard error together, in the order they were written.</summary>
+    public static (int code, string output) CaptureBoth(Func<int> run) => FlowConsole.Capture(run, output: true, error: true);
+
+    public static (int Code, string Error) CaptureError(Func<int> run) => FlowConsole.Capture(run, output: false, error: true);
 }

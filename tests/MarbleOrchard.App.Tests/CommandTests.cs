@@ -1,9 +1,11 @@
 using static MarbleOrchard.App.Tests.CommandRun;
 using MarbleOrchard.App;
 using MarbleOrchard.App.Commands;
+using MarbleOrchard.App.Tests.Support;
 
 namespace MarbleOrchard.App.Tests;
 
+[Collection(ProcessWide.Name)]
 public sealed class CommandTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "mo-app-" + Guid.NewGuid().ToString("N"));
@@ -41,12 +43,9 @@ public sealed class CommandTests : IDisposable
     [Fact]
     public void Validate_refuses_arguments_it_would_ignore()
     {
-        var previous = Console.Error;
-        var err = new StringWriter();
-        Console.SetError(err);
-        try { Assert.Equal(64, ValidateCommand.Run(Line("validate", "Scenes/1.json"))); }
-        finally { Console.SetError(previous); }
-        Assert.Contains("takes no arguments", err.ToString());
+        var (code, err) = CaptureError(() => ValidateCommand.Run(Line("validate", "Scenes/1.json")));
+        Assert.Equal(64, code);
+        Assert.Contains("takes no arguments", err);
     }
 
     [Fact]
@@ -80,18 +79,15 @@ public sealed class CommandTests : IDisposable
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         Environment.SetEnvironmentVariable("DISPLAY", ":87");
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-        var previous = Console.Error;
-        var err = new StringWriter();
-        Console.SetError(err);
         try
         {
-            Assert.Equal(PlayCommand.NoDisplayExitCode, PlayCommand.Run(Line("--frames", "1", "--data-dir", data)));
-            Assert.Single(err.ToString().Trim().Split('\n'));
-            Assert.Contains("cannot open its window", err.ToString());
+            var (code, err) = CaptureError(() => PlayCommand.Run(Line("--frames", "1", "--data-dir", data)));
+            Assert.Equal(PlayCommand.NoDisplayExitCode, code);
+            Assert.Single(err.Trim().Split('\n'));
+            Assert.Contains("cannot open its window", err);
         }
         finally
         {
-            Console.SetError(previous);
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }

@@ -1,10 +1,12 @@
 using static MarbleOrchard.App.Tests.CommandRun;
 using System.Diagnostics;
 using MarbleOrchard.App.Commands;
+using MarbleOrchard.App.Tests.Support;
 
 namespace MarbleOrchard.App.Tests;
 
 /// <summary>A data folder the game cannot save to is refused before play starts, with a message and an exit code.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "mo-data-" + Guid.NewGuid().ToString("N"));
@@ -14,15 +16,6 @@ public sealed class DataFolderTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(root, true); } catch (DirectoryNotFoundException) { }
-    }
-
-    private static (int Code, string Error) CaptureError(Func<int> run)
-    {
-        var previous = Console.Error;
-        var writer = new StringWriter();
-        Console.SetError(writer);
-        try { return (run(), writer.ToString()); }
-        finally { Console.SetError(previous); }
     }
 
     [Theory]

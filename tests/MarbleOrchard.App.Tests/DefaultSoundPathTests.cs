@@ -1,4 +1,5 @@
 using MarbleOrchard.App.Commands;
+using MarbleOrchard.App.Tests.Support;
 using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Hosting;
@@ -20,6 +21,7 @@ public sealed class SoundWindowFactAttribute : FactAttribute
 }
 
 /// <summary>The game booted with no options plays its levels' sounds through the world's audio system and its device.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DefaultSoundPathTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "mo-sound-path-" + Guid.NewGuid().ToString("N"));

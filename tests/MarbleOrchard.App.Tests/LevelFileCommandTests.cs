@@ -4,6 +4,7 @@ using MarbleOrchard.App.Commands;
 using System.Globalization;
 using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Game.Level;
+using MarbleOrchard.App.Tests.Support;
 
 namespace MarbleOrchard.App.Tests;
 
@@ -11,6 +12,7 @@ namespace MarbleOrchard.App.Tests;
 /// `new-level` and `compact` on a Resources folder of their own: links to the shipped files (so templates,
 /// sprites and sounds are there) and real files for what a test writes.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class LevelFileCommandTests : IDisposable
 {
     private readonly string previousRoot = Resources.Root;
@@ -53,20 +55,7 @@ public sealed class LevelFileCommandTests : IDisposable
         catch (IOException) { }
     }
 
-    private static (int code, string output) Capture(Func<int> run)
-    {
-        var previousOut = Console.Out;
-        var previousError = Console.Error;
-        var writer = new StringWriter();
-        Console.SetOut(writer);
-        Console.SetError(writer);
-        try { return (run(), writer.ToString()); }
-        finally
-        {
-            Console.SetOut(previousOut);
-            Console.SetError(previousError);
-        }
-    }
+    private static (int code, string output) Capture(Func<int> run) => CommandRun.CaptureBoth(run);
 
     [Fact]
     public void Validate_goes_past_an_unreadable_file_and_a_link_that_leads_nowhere()

@@ -1,8 +1,10 @@
+using MarbleOrchard.App.Tests.Support;
 using MarbleOrchard.Benchmarks.Rendering;
 using MarbleOrchard.Engine.Assets;
 
 namespace MarbleOrchard.App.Tests;
 
+[Collection(ProcessWide.Name)]
 public class RenderBenchmarkTests
 {
     [WindowFact]

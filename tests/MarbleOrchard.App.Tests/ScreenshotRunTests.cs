@@ -1,5 +1,7 @@
+using MarbleOrchard.App.Tests.Support;
 namespace MarbleOrchard.App.Tests;
 
+[Collection(ProcessWide.Name)]
 public sealed class ScreenshotRunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mo-shot-" + Guid.NewGuid().ToString("N"));

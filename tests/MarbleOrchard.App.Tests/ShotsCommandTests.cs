@@ -3,9 +3,11 @@ using MarbleOrchard.App;
 using MarbleOrchard.App.Commands;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using MarbleOrchard.App.Tests.Support;
 
 namespace MarbleOrchard.App.Tests;
 
+[Collection(ProcessWide.Name)]
 public sealed class ShotsCommandTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mo-shots-test-" + Guid.NewGuid().ToString("N"));

@@ -1,6 +1,8 @@
+using MarbleOrchard.App.Tests.Support;
 namespace MarbleOrchard.App.Tests;
 
 /// <summary>The window run on a machine without a sound card, and with the null device test machines use.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class SoundDeviceStartTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mo-sound-" + Guid.NewGuid().ToString("N"));

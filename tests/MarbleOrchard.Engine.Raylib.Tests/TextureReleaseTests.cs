@@ -15,7 +15,6 @@ namespace MarbleOrchard.Engine.Raylib.Tests;
 public sealed class TextureReleaseTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mo-release-" + Guid.NewGuid().ToString("N"));
-    private readonly string previousRoot = Resources.Root;
 
     public TextureReleaseTests()
     {
@@ -35,7 +34,6 @@ public sealed class TextureReleaseTests : IDisposable
 
     public void Dispose()
     {
-        Resources.Root = previousRoot;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 

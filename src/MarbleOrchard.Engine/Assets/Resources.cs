@@ -14,8 +14,41 @@ public static partial class Resources
     private sealed record Loader(Type Type, string[] Extensions, Func<string, string, object?> Load);
 
     private static readonly List<Loader> Loaders = new();
-    private static readonly Dictionary<(string, Type), CacheEntry> Cache = new();
-    private static string? root;
+    private static readonly Store ProcessStore = new();
+
+    /// <summary>
+    /// A world's Resources folder and what was loaded from it: a fresh world starts with an empty cache over
+    /// the folder the process was given, so tests over folders of their own can run side by side.
+    /// </summary>
+    private sealed class Store
+    {
+        public readonly Dictionary<(string, Type), CacheEntry> Cache = new();
+        public string? Root;
+
+        public Store()
+        {
+            if (ProcessStore is { } process) Root = Volatile.Read(ref process.Root);
+        }
+    }
+
+    // Outside any world (tools, start-up) the process's own store answers.
+    private static Store Current => World.CurrentOrNull is { } world ? world.Service<Store>() : ProcessStore;
+
+    private static Dictionary<(string, Type), CacheEntry> Cache => Current.Cache;
+
+    /// <summary>
+    /// Gives a new world its store (on the world's own thread, before any worker loads for it) and, if
+    /// asked, its own Resources folder.
+    /// </summary>
+    internal static void Open(World world, string? root)
+    {
+        var store = world.Service<Store>();
+        if (root is not null && root != store.Root)
+        {
+            Volatile.Write(ref store.Root, root);
+            store.Cache.Clear();
+        }
+    }
 
     static Resources()
     {
@@ -26,17 +59,21 @@ public static partial class Resources
         RegisterLoader<GameObject>(new[] { ".json" }, (full, path) => Load<Format.TemplateAsset>(path)?.Root);
     }
 
-    /// <summary>The Resources folder. Found next to the program or above the working folder unless set.</summary>
+    /// <summary>
+    /// The current world's Resources folder (found next to the program or above the working folder unless
+    /// set). Set with no world, it is the folder every world made afterwards starts with.
+    /// </summary>
     public static string Root
     {
         get
         {
             // Threads that ask first at the same time find the same folder; one answer is kept.
-            if (Volatile.Read(ref root) is { } known) return known;
-            Interlocked.CompareExchange(ref root, AssetLocator.FindResourcesRoot(), null);
-            return root!;
+            var store = Current;
+            if (Volatile.Read(ref store.Root) is { } known) return known;
+            Interlocked.CompareExchange(ref store.Root, AssetLocator.FindResourcesRoot(), null);
+            return store.Root!;
         }
-        set { Volatile.Write(ref root, value); ClearCache(); LayerNames.Reload(); }
+        set { Volatile.Write(ref Current.Root, value); ClearCache(); LayerNames.Reload(); }
     }
 
     /// <summary>The assets folder that holds Resources and StreamingAssets.</summary>
@@ -130,6 +167,7 @@ public static partial class Resources
         return null;
     }
 
+    /// <summary>Forgets what the current world loaded, so files changed on disk are read again.</summary>
     public static void ClearCache()
     {
         lock (Cache) Cache.Clear();

@@ -24,11 +24,11 @@ public sealed class EngineHost : IDisposable
         Backend = backend ?? new HeadlessBackend();
         Log.ConsoleEnabled = Options.LogToConsole;
         Log.ForceConsole = Options.ForceLog;
-        if (Options.ResourcesRoot is not null && Options.ResourcesRoot != Resources.Root) Resources.Root = Options.ResourcesRoot;
         foreach (var a in Options.ComponentAssemblies) ComponentRegistry.RegisterAssembly(a);
 
         World = new World { Host = this };
         World.MakeCurrent();
+        Resources.Open(World, Options.ResourcesRoot);
         if (Options.DataDirectory is not null)
         {
             World.Application.DataDirectory = Options.DataDirectory;

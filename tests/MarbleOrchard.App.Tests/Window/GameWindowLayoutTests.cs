@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarbleOrchard.App.Tests.Support;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Scenes;
@@ -14,6 +15,7 @@ namespace MarbleOrchard.App.Tests.Window;
 /// The game's interface as a player sees it in the window: the advert banner beside the picture, long collect
 /// lists and talk bubbles inside it. Each case saves its picture (MO_SCREENSHOT_DIR keeps them) and checks pixels.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class GameWindowLayoutTests
 {
     private static readonly Color Violet = new(0x7B / 255f, 0x61 / 255f, 1f);

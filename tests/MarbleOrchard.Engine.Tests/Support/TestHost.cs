@@ -9,7 +9,6 @@ namespace MarbleOrchard.Engine.Tests.Support;
 /// </summary>
 public sealed class TestHost : IDisposable
 {
-    private readonly string previousRoot;
 
     public TestHost(bool withDataDirectory = false)
     {
@@ -17,7 +16,6 @@ public sealed class TestHost : IDisposable
         ResourcesRoot = Path.Combine(Folder, "assets", "Resources");
         Directory.CreateDirectory(ResourcesRoot);
         DataDirectory = Path.Combine(Folder, "data");
-        previousRoot = Resources.Root;
         var options = new HostOptions
         {
             ResourcesRoot = ResourcesRoot,
@@ -49,7 +47,6 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Resources.Root = previousRoot;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }

@@ -11,7 +11,7 @@ public sealed class AudioAssetTests
     public void Every_row_of_the_sound_table_has_a_short_unclipped_mono_clip()
     {
         var problems = new List<string>();
-        foreach (var row in SoundTemplate.Rows)
+        foreach (var row in TableFile.Load(RepoPaths.Resources, SoundTemplate.Schema))
         foreach (var clip in row.Name.Split(':'))
         {
             var path = Path.Combine(RepoPaths.Resources, "Audio", clip + ".wav");

@@ -1,4 +1,5 @@
 using MarbleOrchard.Engine.Diagnostics;
+using MarbleOrchard.Game.Tests.Support;
 using MarbleOrchard.Tools.Fuzz;
 
 namespace MarbleOrchard.Game.Tests.Fuzzing;
@@ -8,6 +9,7 @@ namespace MarbleOrchard.Game.Tests.Fuzzing;
 /// every time, none may escape as an exception, need the engine's safety net, or take over two seconds.
 /// The long run is the Fuzz tool (see docs/fuzzing.md).
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class FuzzHarnessTests
 {
     private const int Seed = 20241224;

@@ -15,7 +15,6 @@ namespace MarbleOrchard.Game.Tests.Level;
 /// </summary>
 public sealed class LevelPlayHost : IDisposable
 {
-    private readonly string previousRoot = Resources.Root;
     private readonly string data;
 
     /// <param name="dataDirectory">A data folder holding an earlier run's stored progress; a new empty one when null. Deleted with the host.</param>
@@ -80,7 +79,6 @@ public sealed class LevelPlayHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Resources.Root = previousRoot;
         try { Directory.Delete(data, recursive: true); }
         catch (IOException) { }
     }

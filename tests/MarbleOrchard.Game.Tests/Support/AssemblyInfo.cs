@@ -1,2 +1,3 @@
-// The engine keeps one current world per process and the game keeps class-wide state, so cases run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test class runs in parallel with the others: every host makes its own world, and a fresh world is
+// a fresh game over its own data and Resources folders.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -13,7 +13,6 @@ namespace MarbleOrchard.Game.Tests.Support;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    private readonly string previousRoot;
 
     public GameTestHost(float frameSeconds = 1f / 60f, string? settingsJson = null)
     {
@@ -21,7 +20,6 @@ public sealed class GameTestHost : IDisposable
         ResourcesRoot = Path.Combine(Folder, "assets", "Resources");
         Directory.CreateDirectory(ResourcesRoot);
         DataDirectory = Path.Combine(Folder, "data");
-        previousRoot = Resources.Root;
         var options = new HostOptions { ResourcesRoot = ResourcesRoot, DataDirectory = DataDirectory, LogToConsole = false };
         options.ComponentAssemblies.Add(typeof(PlayerData).Assembly);
         Host = new EngineHost(options, new HeadlessBackend(frameSeconds));
@@ -84,7 +82,6 @@ public sealed class GameTestHost : IDisposable
     {
         Log.MessageReceived -= Collect;
         Host.Dispose();
-        Resources.Root = previousRoot;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }

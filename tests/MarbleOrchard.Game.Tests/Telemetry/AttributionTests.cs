@@ -1,9 +1,11 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Telemetry;
+using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Telemetry;
 
+[Collection(OneAtATime.Name)]
 public sealed class FacebookOffChannelTests : TelemetryTestBase
 {
     [Fact]
@@ -19,6 +21,7 @@ public sealed class FacebookOffChannelTests : TelemetryTestBase
     }
 }
 
+[Collection(OneAtATime.Name)]
 public sealed class FacebookStoreChannelTests : TelemetryTestBase
 {
     public FacebookStoreChannelTests() : base(channel: "GOOGLE_PLAY") { }
@@ -65,6 +68,7 @@ public sealed class FacebookStoreChannelTests : TelemetryTestBase
     }
 }
 
+[Collection(OneAtATime.Name)]
 public sealed class AdjustTests : TelemetryTestBase
 {
     [Fact]

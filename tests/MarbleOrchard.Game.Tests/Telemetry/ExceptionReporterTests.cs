@@ -2,9 +2,11 @@ using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Serialization;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Telemetry;
+using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Telemetry;
 
+[Collection(OneAtATime.Name)]
 public sealed class ExceptionReporterTests : TelemetryTestBase
 {
     public ExceptionReporterTests() : base(crashUrl: "server") { }
@@ -87,6 +89,7 @@ public sealed class ExceptionReporterTests : TelemetryTestBase
     }
 }
 
+[Collection(OneAtATime.Name)]
 public sealed class ExceptionReporterWithoutAddressTests : TelemetryTestBase
 {
     [Fact]

@@ -4,6 +4,7 @@ using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Telemetry;
 
+[Collection(OneAtATime.Name)]
 public sealed class RemoteConfigTests : TelemetryTestBase
 {
     private string StoreFolder => Path.Combine(Game.Folder, "assets", "StreamingAssets", "store");
@@ -73,6 +74,7 @@ public sealed class RemoteConfigTests : TelemetryTestBase
     }
 }
 
+[Collection(OneAtATime.Name)]
 public sealed class AbTestTests : TelemetryTestBase
 {
     [Theory]

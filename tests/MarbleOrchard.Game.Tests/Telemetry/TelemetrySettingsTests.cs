@@ -1,7 +1,9 @@
 using MarbleOrchard.Game.Telemetry;
+using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Telemetry;
 
+[Collection(OneAtATime.Name)]
 public sealed class TelemetrySettingsTests
 {
     [Theory]
@@ -25,6 +27,7 @@ public sealed class TelemetrySettingsTests
     }
 }
 
+[Collection(OneAtATime.Name)]
 public sealed class TrackingWithoutAddressTests : TelemetryTestBase
 {
     public TrackingWithoutAddressTests() : base(trackingUrl: "") { }
@@ -41,6 +44,7 @@ public sealed class TrackingWithoutAddressTests : TelemetryTestBase
     }
 }
 
+[Collection(OneAtATime.Name)]
 public sealed class TrackingRefusedAddressTests : TelemetryTestBase
 {
     public TrackingRefusedAddressTests() : base(trackingUrl: "http://track.example.com/") { }
@@ -54,6 +58,7 @@ public sealed class TrackingRefusedAddressTests : TelemetryTestBase
     }
 }
 
+[Collection(OneAtATime.Name)]
 public sealed class TrackingRunTests : TelemetryTestBase
 {
     public TrackingRunTests() : base(installed: false) { }

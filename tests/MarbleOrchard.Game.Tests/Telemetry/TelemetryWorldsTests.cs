@@ -10,6 +10,7 @@ namespace MarbleOrchard.Game.Tests.Telemetry;
 /// Telemetry of one world stays in it: a post still on its way when its world ends lands nowhere, and the
 /// exception reporter reports only in the world it was made in, also for lines from other threads.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class TelemetryWorldsTests : IDisposable
 {
     private const string Key = "0123456789abcdef";

@@ -4,10 +4,12 @@ using MarbleOrchard.Game.Consent;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Telemetry;
 using static MarbleOrchard.Game.Telemetry.OrvaneHelper;
+using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Telemetry;
 
 /// <summary>The analytics choice of the consent window decides whether the tracking client works at all.</summary>
+[Collection(OneAtATime.Name)]
 public sealed class TrackingConsentTests : TelemetryTestBase
 {
     public TrackingConsentTests() : base(installed: false) { }

@@ -4,9 +4,11 @@ using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Telemetry;
 using static MarbleOrchard.Game.Telemetry.OrvaneHelper;
+using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Telemetry;
 
+[Collection(OneAtATime.Name)]
 public sealed class TrackingEventTests : TelemetryTestBase
 {
     [Fact]

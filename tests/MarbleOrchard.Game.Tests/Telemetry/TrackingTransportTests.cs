@@ -2,9 +2,11 @@ using MarbleOrchard.Engine.Serialization;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Telemetry;
 using static MarbleOrchard.Game.Telemetry.OrvaneHelper;
+using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Telemetry;
 
+[Collection(OneAtATime.Name)]
 public sealed class TrackingTransportTests : TelemetryTestBase
 {
     private static List<string?> Actions(CollectorServer.Received post) =>

@@ -1,3 +1,5 @@
+using MarbleOrchard.Engine.Core;
+
 namespace MarbleOrchard.Game.Frame;
 
 /// <summary>
@@ -16,20 +18,19 @@ public sealed class SoundTemplate
 
     internal static readonly TableFile.Schema<SoundTemplate> Schema = new("Sounds", new[] { "key", "Name" }, Check);
 
-    private static List<SoundTemplate>? rows;
-    private static Dictionary<string, SoundTemplate>? dic;
+    private static SoundTemplateState S => World.Current.Service<SoundTemplateState>();
 
-    public static Dictionary<string, SoundTemplate> Dic() => dic ??= Rows.ToDictionary(r => r.key, StringComparer.Ordinal);
+    public static Dictionary<string, SoundTemplate> Dic() => S.Dic ??= Rows.ToDictionary(r => r.key, StringComparer.Ordinal);
 
     public static SoundTemplate? Tem(params string[] keys) => Dic().GetValueOrDefault(TemplateKeys.Join(keys));
 
     public static List<SoundTemplate> Lis(params string[] keys) => Dic().Values.Where(r => TemplateKeys.HasPrefix(r.key, keys)).ToList();
 
     /// <summary>Every row in table order.</summary>
-    public static IReadOnlyList<SoundTemplate> Rows => rows ??= TableFile.Load(Schema);
+    public static IReadOnlyList<SoundTemplate> Rows => S.Rows ??= TableFile.Load(Schema);
 
     /// <summary>Reads the file again on next use.</summary>
-    internal static void Forget() => (rows, dic) = (null, null);
+    internal static void Forget() => (S.Rows, S.Dic) = (null, null);
 
     private static string? Check(SoundTemplate row) =>
         row.Volume is < 0f or > 1f ? $"Volume {row.Volume} is outside 0 to 1"
