@@ -3,8 +3,10 @@ using System.Globalization;
 using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Scenes;
+using MarbleOrchard.Game.Level.Autoplay;
+using MarbleOrchard.Game.Level.Data;
 
 namespace MarbleOrchard.Benchmarks;
 

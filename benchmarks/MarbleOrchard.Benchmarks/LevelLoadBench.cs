@@ -3,7 +3,8 @@ using System.Globalization;
 using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Scenes;
 
 namespace MarbleOrchard.Benchmarks;
 

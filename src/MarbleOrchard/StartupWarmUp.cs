@@ -20,7 +20,7 @@ internal static class StartupWarmUp
     {
         try
         {
-            MarbleOrchard.Game.Frame.SettingAsset.PrepareReader();
+            MarbleOrchard.Game.Frame.Settings.SettingAsset.PrepareReader();
             _ = Encoding.UTF8.WebName;
             using var stream = new MemoryStream(Encoding.UTF8.GetBytes(SamplePropertyList));
             using var reader = XmlReader.Create(stream, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });

@@ -1,5 +1,5 @@
 using MarbleOrchard.App;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Access;
 
 namespace MarbleOrchard.App.Tests;
 

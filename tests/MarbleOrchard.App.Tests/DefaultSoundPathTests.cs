@@ -5,8 +5,8 @@ using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Raylib;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Level.Autoplay;
 
 namespace MarbleOrchard.App.Tests;
 

@@ -3,8 +3,9 @@ using MarbleOrchard.App;
 using MarbleOrchard.App.Commands;
 using System.Globalization;
 using MarbleOrchard.Engine.Assets;
-using MarbleOrchard.Game.Level;
 using MarbleOrchard.App.Tests.Support;
+using MarbleOrchard.Game.Level.Autoplay;
+using MarbleOrchard.Game.Level.Data;
 
 namespace MarbleOrchard.App.Tests;
 

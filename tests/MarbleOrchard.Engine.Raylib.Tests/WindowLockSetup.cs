@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace MarbleOrchard.TestSupport;
+namespace MarbleOrchard.Engine.Raylib.Tests;
 
 /// <summary>Windows of the test processes that share one virtual screen open one after another (one lock per screen).</summary>
 internal static class WindowLockSetup

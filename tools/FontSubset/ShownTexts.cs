@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using MarbleOrchard.Engine.Assets;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Tables;
+using MarbleOrchard.Game.Frame.Texts;
 
 namespace MarbleOrchard.Tools.FontSubset;
 

@@ -1,6 +1,6 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Utilities;
 using MarbleOrchard.Game.Level.Effects;
 
 namespace MarbleOrchard.Demos.Effects;

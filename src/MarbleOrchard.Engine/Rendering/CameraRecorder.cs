@@ -1,5 +1,6 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Mathematics;
+using MarbleOrchard.Engine.Rendering.Particles;
 
 namespace MarbleOrchard.Engine.Rendering;
 

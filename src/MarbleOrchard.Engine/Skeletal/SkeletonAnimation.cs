@@ -4,6 +4,7 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Rendering;
+using MarbleOrchard.Engine.Rendering.Particles;
 using MarbleOrchard.Engine.Rendering.Shapes;
 
 namespace MarbleOrchard.Engine.Skeletal;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Access;
 
 namespace MarbleOrchard.App.Commands;
 

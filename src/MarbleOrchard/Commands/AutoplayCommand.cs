@@ -2,8 +2,8 @@ using System.Globalization;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Raylib;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Level.Autoplay;
 
 namespace MarbleOrchard.App.Commands;
 

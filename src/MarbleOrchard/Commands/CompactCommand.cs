@@ -3,7 +3,7 @@ using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Assets.Compact;
 using MarbleOrchard.Engine.Assets.Format;
 using MarbleOrchard.Engine.Diagnostics;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Data;
 
 namespace MarbleOrchard.App.Commands;
 

@@ -16,7 +16,7 @@ internal static class GameBoot
         options.ComponentAssemblies.Add(MarbleOrchard.Demos.DemoAssembly.Assembly);
         var host = new EngineHost(options, backend);
         DebugOption.Apply(line);
-        if (line.Language is { } language) MarbleOrchard.Game.Frame.SettingAsset.LanguageOverride = MarbleOrchard.Game.Frame.SettingAsset.ParseLanguage(language);
+        if (line.Language is { } language) MarbleOrchard.Game.Frame.Settings.SettingAsset.LanguageOverride = MarbleOrchard.Game.Frame.Settings.SettingAsset.ParseLanguage(language);
         if (line.Network is { } network) MarbleOrchard.Engine.Net.Network.Override = network;
         ConsentOptions.Apply(line);
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using MarbleOrchard.Engine.Assets;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Data;
 
 namespace MarbleOrchard.App.Commands;
 

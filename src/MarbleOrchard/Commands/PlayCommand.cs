@@ -45,7 +45,7 @@ internal static class PlayCommand
         {
             var scene = line.Scene is { } asked ? DemoScenes.SceneToLoad(asked) : BootScene;
             // A level scene started directly plays as its catalogue level, so its banner, texts and result agree.
-            if (line.Scene is not null && LevelOfScene(line.Scene) is { } level) MarbleOrchard.Game.Frame.PlayerData.CurrentLevelIndex = level;
+            if (line.Scene is not null && LevelOfScene(line.Scene) is { } level) MarbleOrchard.Game.Frame.Data.PlayerData.CurrentLevelIndex = level;
             if (!SceneManager.LoadSceneNow(scene))
             {
                 Console.Error.WriteLine($"The scene '{line.Scene ?? scene}' could not be started (see the log above).");
@@ -60,7 +60,7 @@ internal static class PlayCommand
 
     /// <summary>The first catalogue level whose scene this is, or null for scenes that hold no level.</summary>
     internal static int? LevelOfScene(string scene) =>
-        MarbleOrchard.Game.Level.LevelTemplate.Dic().Values.FirstOrDefault(t => t.SceneName == scene) is { } row
+        MarbleOrchard.Game.Level.Data.LevelTemplate.Dic().Values.FirstOrDefault(t => t.SceneName == scene) is { } row
             ? int.Parse(row.key, System.Globalization.CultureInfo.InvariantCulture)
             : null;
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Autoplay;
 
 namespace MarbleOrchard.App.Commands;
 

@@ -1,9 +1,12 @@
 using System.Globalization;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Utilities;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Data;
 using MarbleOrchard.Game.Level.Effects;
+using MarbleOrchard.Game.Level.Play;
+using MarbleOrchard.Game.Level.View;
 using MarbleOrchard.Game.Screens;
 
 namespace MarbleOrchard.App.Commands;

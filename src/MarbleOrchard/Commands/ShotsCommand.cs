@@ -5,8 +5,8 @@ using MarbleOrchard.Engine.Raylib;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.Timing;
 using MarbleOrchard.Engine.Tweening;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Level.Autoplay;
 using MarbleOrchard.Game.Native;
 
 namespace MarbleOrchard.App.Commands;

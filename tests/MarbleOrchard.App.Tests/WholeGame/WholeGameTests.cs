@@ -1,6 +1,6 @@
 using MarbleOrchard.App.Commands;
-using MarbleOrchard.Game.Frame;
 using static MarbleOrchard.App.Tests.CommandRun;
+using MarbleOrchard.Game.Frame.Data;
 
 namespace MarbleOrchard.App.Tests.WholeGame;
 

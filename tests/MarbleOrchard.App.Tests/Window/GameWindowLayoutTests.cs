@@ -4,8 +4,10 @@ using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.UI;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Autoplay;
+using MarbleOrchard.Game.Level.View;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Screens;
 

@@ -1,6 +1,8 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Graph;
+using MarbleOrchard.Engine.Graph.Nodes;
+using MarbleOrchard.Engine.Graph.Tasks;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Net;
 using MarbleOrchard.Engine.Rendering;

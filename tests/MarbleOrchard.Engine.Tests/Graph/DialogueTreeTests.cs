@@ -1,5 +1,6 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Graph;
+using MarbleOrchard.Engine.Graph.Nodes;
 using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Graph;

@@ -1,6 +1,8 @@
 using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Graph;
+using MarbleOrchard.Engine.Graph.Nodes;
+using MarbleOrchard.Engine.Graph.Tasks;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Rendering.Particles;
 using MarbleOrchard.Engine.Skeletal;

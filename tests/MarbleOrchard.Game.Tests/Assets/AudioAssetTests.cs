@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using MarbleOrchard.Engine.Audio;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Sounds;
+using MarbleOrchard.Game.Frame.Tables;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Assets;

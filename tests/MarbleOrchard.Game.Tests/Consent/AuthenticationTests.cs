@@ -3,7 +3,6 @@ using System.Text.Json;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Storage;
 using MarbleOrchard.Game.Consent;
-using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Native;
 using Xunit;
 

@@ -1,7 +1,7 @@
 using MarbleOrchard.Engine.Platform;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Game.Consent;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.View;
 using MarbleOrchard.Game.Monetisation;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Tests.Level;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.Storage;
 using MarbleOrchard.Game.Consent;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Data;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Telemetry;
 using MarbleOrchard.Game.Tests.Level;

@@ -3,7 +3,7 @@ using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.Storage;
 using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Game.Consent;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Windows;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Telemetry;
 using Xunit;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Game.Consent;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Data;
 using MarbleOrchard.Game.Native;
 using Xunit;
 

@@ -2,7 +2,7 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Input;
 using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Game.Consent;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Windows;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Tests.Screens;
 using Xunit;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering;
-using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Level.Effects;
 using MarbleOrchard.Game.Tests.Support;
 using static MarbleOrchard.Game.Tests.Effects.EffectsFixture;
+using MarbleOrchard.Game.Frame.Utilities;
 
 namespace MarbleOrchard.Game.Tests.Effects;
 

@@ -1,4 +1,4 @@
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Utilities;
 
 namespace MarbleOrchard.Game.Tests.Frame;
 

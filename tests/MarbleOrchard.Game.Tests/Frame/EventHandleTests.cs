@@ -1,7 +1,8 @@
+using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Engine.UI.Events;
-using MarbleOrchard.Engine.Core;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Events;
+using MarbleOrchard.Game.Frame.Utilities;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Frame;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Events;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Frame;

@@ -1,5 +1,7 @@
 using MarbleOrchard.Engine.Storage;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Scenes;
+using MarbleOrchard.Game.Frame.Utilities;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Frame;

@@ -1,4 +1,5 @@
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Settings;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Tests.Support;
 

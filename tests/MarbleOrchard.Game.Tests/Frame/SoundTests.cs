@@ -1,6 +1,6 @@
 using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Diagnostics;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Sounds;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Tests.Support;
 

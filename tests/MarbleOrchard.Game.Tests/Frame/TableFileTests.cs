@@ -1,6 +1,9 @@
 using MarbleOrchard.Engine.Diagnostics;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Sounds;
+using MarbleOrchard.Game.Frame.Tables;
+using MarbleOrchard.Game.Frame.Texts;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Data;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Screens;
 using MarbleOrchard.Game.Tests.Screens;

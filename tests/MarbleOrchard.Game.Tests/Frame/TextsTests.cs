@@ -1,4 +1,5 @@
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Sounds;
+using MarbleOrchard.Game.Frame.Texts;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Tests.Support;
 

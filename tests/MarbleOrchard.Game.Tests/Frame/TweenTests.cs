@@ -1,5 +1,5 @@
 using MarbleOrchard.Engine.Core;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Utilities;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Frame;

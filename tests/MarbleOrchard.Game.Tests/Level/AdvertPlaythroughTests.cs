@@ -1,5 +1,5 @@
 using MarbleOrchard.Engine.Net;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Data;
 
 namespace MarbleOrchard.Game.Tests.Level;
 

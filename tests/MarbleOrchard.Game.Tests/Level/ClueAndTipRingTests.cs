@@ -1,10 +1,17 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.UI;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Access;
+using MarbleOrchard.Game.Frame.Scenes;
+using MarbleOrchard.Game.Frame.Settings;
+using MarbleOrchard.Game.Frame.Tables;
+using MarbleOrchard.Game.Frame.Utilities;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Data;
 using MarbleOrchard.Game.Level.Effects;
 using MarbleOrchard.Game.Level.Lints;
+using MarbleOrchard.Game.Level.Play;
+using MarbleOrchard.Game.Level.View;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Level;

@@ -1,7 +1,10 @@
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.UI;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Settings;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Autoplay;
+using MarbleOrchard.Game.Level.View;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Level;

@@ -1,6 +1,7 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Physics2D;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Data;
+using MarbleOrchard.Game.Level.Play;
 using MarbleOrchard.Game.Telemetry;
 using MarbleOrchard.Game.Tests.Support;
 

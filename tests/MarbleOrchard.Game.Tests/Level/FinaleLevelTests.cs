@@ -4,8 +4,11 @@ using MarbleOrchard.Engine.Rendering.Particles;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.Storage;
 using MarbleOrchard.Engine.UI;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Scenes;
+using MarbleOrchard.Game.Frame.Utilities;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Data;
 using MarbleOrchard.Game.Screens;
 
 namespace MarbleOrchard.Game.Tests.Level;

@@ -1,5 +1,5 @@
 using MarbleOrchard.Engine.Core;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Flow;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Level;

@@ -2,8 +2,9 @@ using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Hosting;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Level.Autoplay;
+using MarbleOrchard.Game.Level.Play;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Tests.Support;
 

@@ -3,8 +3,11 @@ using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering.Animation;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Tables;
+using MarbleOrchard.Game.Level.Autoplay;
+using MarbleOrchard.Game.Level.Data;
+using MarbleOrchard.Game.Level.Play;
 using MarbleOrchard.Game.Level.Terrain;
 
 namespace MarbleOrchard.Game.Tests.Level;

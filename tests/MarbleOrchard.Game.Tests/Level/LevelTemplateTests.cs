@@ -1,4 +1,4 @@
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Data;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Level;

@@ -1,7 +1,6 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Level;
 
 namespace MarbleOrchard.Game.Tests.Level;
 

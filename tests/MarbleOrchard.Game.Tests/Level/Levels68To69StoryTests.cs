@@ -1,6 +1,5 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Level;
 
 namespace MarbleOrchard.Game.Tests.Level;
 

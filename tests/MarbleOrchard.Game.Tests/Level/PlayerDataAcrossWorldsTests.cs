@@ -1,8 +1,10 @@
 using MarbleOrchard.Engine.Platform;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.Storage;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Utilities;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Data;
 using MarbleOrchard.Game.Screens;
 
 namespace MarbleOrchard.Game.Tests.Level;

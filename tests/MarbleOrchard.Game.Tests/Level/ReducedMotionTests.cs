@@ -3,7 +3,7 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Graph;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Access;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Level;

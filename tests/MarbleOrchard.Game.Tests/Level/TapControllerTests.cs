@@ -1,7 +1,7 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Physics2D;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Play;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Level;

@@ -1,8 +1,9 @@
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Scenes;
+using MarbleOrchard.Game.Level.Data;
 using MarbleOrchard.Game.Level.Effects;
+using MarbleOrchard.Game.Level.Play;
 using MarbleOrchard.Game.Telemetry;
 
 namespace MarbleOrchard.Game.Tests.Level;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Physics2D;
-using MarbleOrchard.Game.Level;
 using MarbleOrchard.Game.Level.Terrain;
 using MarbleOrchard.Game.Tests.Support;
 using static MarbleOrchard.Game.Tests.Terrain.TerrainFixture;

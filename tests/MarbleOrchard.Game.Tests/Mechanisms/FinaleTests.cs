@@ -2,8 +2,10 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering.Particles;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.UI;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Utilities;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Data;
 using MarbleOrchard.Game.Screens;
 
 namespace MarbleOrchard.Game.Tests.Mechanisms;

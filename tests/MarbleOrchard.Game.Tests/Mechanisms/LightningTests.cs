@@ -2,7 +2,7 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Graph;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Data;
 using MarbleOrchard.Game.Level.Effects;
 using MarbleOrchard.Game.Tests.Support;
 

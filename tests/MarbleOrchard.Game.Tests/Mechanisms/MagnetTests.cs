@@ -3,8 +3,8 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Graph;
 using MarbleOrchard.Engine.Physics2D;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Events;
 using MarbleOrchard.Game.Tests.Support;
 
 namespace MarbleOrchard.Game.Tests.Mechanisms;

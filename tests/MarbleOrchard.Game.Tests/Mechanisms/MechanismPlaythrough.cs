@@ -1,5 +1,6 @@
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Autoplay;
+using MarbleOrchard.Game.Level.Play;
 using MarbleOrchard.Game.Tests.Level;
 
 namespace MarbleOrchard.Game.Tests.Mechanisms;

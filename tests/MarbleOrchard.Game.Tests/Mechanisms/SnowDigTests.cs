@@ -2,8 +2,10 @@ using System.Numerics;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Rendering;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Autoplay;
+using MarbleOrchard.Game.Level.Play;
 using MarbleOrchard.Game.Level.Terrain;
 
 namespace MarbleOrchard.Game.Tests.Mechanisms;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Graph;
-using MarbleOrchard.Game.Level;
 
 namespace MarbleOrchard.Game.Tests.Mechanisms;
 

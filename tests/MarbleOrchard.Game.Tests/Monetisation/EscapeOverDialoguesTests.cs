@@ -1,4 +1,4 @@
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Windows;
 using MarbleOrchard.Game.Monetisation;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Tests.Screens;

@@ -1,8 +1,8 @@
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Monetisation;
 using MarbleOrchard.Game.Native;
 using static MarbleOrchard.Game.Telemetry.OrvaneHelper;
+using MarbleOrchard.Game.Frame.Settings;
 
 namespace MarbleOrchard.Game.Tests.Monetisation;
 

@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using MarbleOrchard.Engine.Storage;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Utilities;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Tests.Support;
 

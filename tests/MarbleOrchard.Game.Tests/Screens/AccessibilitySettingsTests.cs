@@ -1,7 +1,9 @@
 using MarbleOrchard.Engine.Input;
 using MarbleOrchard.Engine.Storage;
 using MarbleOrchard.Engine.UI;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Access;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Windows;
 using MarbleOrchard.Game.Screens;
 
 namespace MarbleOrchard.Game.Tests.Screens;

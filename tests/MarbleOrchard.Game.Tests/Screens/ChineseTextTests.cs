@@ -1,7 +1,9 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.UI;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Settings;
+using MarbleOrchard.Game.Frame.Startup;
+using MarbleOrchard.Game.Frame.Windows;
 using MarbleOrchard.Game.Screens;
 using MarbleOrchard.Game.Tests.Level;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Physics2D;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Events;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Data;
+using MarbleOrchard.Game.Level.Play;
 using MarbleOrchard.Game.Screens;
 using MarbleOrchard.Game.Telemetry;
 

@@ -1,6 +1,9 @@
 using MarbleOrchard.Engine.Input;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Scenes;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Data;
+using MarbleOrchard.Game.Level.View;
 using MarbleOrchard.Game.Screens;
 
 namespace MarbleOrchard.Game.Tests.Screens;

@@ -4,7 +4,9 @@ using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Platform;
 using MarbleOrchard.Engine.UI;
 using MarbleOrchard.Engine.UI.Events;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Settings;
+using MarbleOrchard.Game.Frame.Windows;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Screens;
 

@@ -1,5 +1,7 @@
 using MarbleOrchard.Engine.UI;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Events;
+using MarbleOrchard.Game.Frame.Windows;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Screens;
 

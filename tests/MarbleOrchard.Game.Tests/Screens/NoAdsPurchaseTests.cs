@@ -1,6 +1,6 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.UI;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Windows;
 using MarbleOrchard.Game.Monetisation;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Screens;

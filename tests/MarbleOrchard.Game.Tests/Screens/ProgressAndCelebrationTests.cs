@@ -1,5 +1,7 @@
 using MarbleOrchard.Engine.Storage;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Access;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Windows;
 using MarbleOrchard.Game.Screens;
 
 namespace MarbleOrchard.Game.Tests.Screens;

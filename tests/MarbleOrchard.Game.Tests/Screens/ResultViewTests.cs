@@ -1,11 +1,14 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Mathematics;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Scenes;
+using MarbleOrchard.Game.Frame.Windows;
 using MarbleOrchard.Game.Monetisation;
 using MarbleOrchard.Game.Screens;
 using Text = MarbleOrchard.Engine.UI.Text;
+using MarbleOrchard.Game.Frame.Utilities;
+using MarbleOrchard.Game.Level.Data;
 
 namespace MarbleOrchard.Game.Tests.Screens;
 

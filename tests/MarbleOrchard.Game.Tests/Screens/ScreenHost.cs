@@ -1,8 +1,7 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Timing;
 using MarbleOrchard.Engine.UI;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Level.Data;
 using MarbleOrchard.Game.Screens;
 using MarbleOrchard.Game.Tests.Support;
 

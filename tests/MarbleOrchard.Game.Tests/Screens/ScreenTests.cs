@@ -1,7 +1,9 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Scenes;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Play;
 using MarbleOrchard.Game.Screens;
 using MarbleOrchard.Game.Tests.Level;
 

@@ -1,8 +1,11 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Scenes;
-using MarbleOrchard.Game.Frame;
-using MarbleOrchard.Game.Level;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Scenes;
+using MarbleOrchard.Game.Frame.Windows;
+using MarbleOrchard.Game.Level.Data;
+using MarbleOrchard.Game.Level.View;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Screens;
 using MarbleOrchard.Game.Tests.Level;

@@ -2,7 +2,10 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Scenes;
 using MarbleOrchard.Engine.Storage;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Scenes;
+using MarbleOrchard.Game.Frame.Startup;
+using MarbleOrchard.Game.Frame.Windows;
 using MarbleOrchard.Game.Screens;
 using MarbleOrchard.Game.Tests.Level;
 

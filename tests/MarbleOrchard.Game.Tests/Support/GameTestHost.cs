@@ -2,7 +2,9 @@ using MarbleOrchard.Engine.Assets;
 using MarbleOrchard.Engine.Audio;
 using MarbleOrchard.Engine.Diagnostics;
 using MarbleOrchard.Engine.Hosting;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Settings;
+using MarbleOrchard.Game.Frame.Tables;
 using MarbleOrchard.Game.Native;
 
 namespace MarbleOrchard.Game.Tests.Support;

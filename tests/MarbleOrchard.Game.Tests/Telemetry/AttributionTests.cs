@@ -1,5 +1,5 @@
 using MarbleOrchard.Engine.Core;
-using MarbleOrchard.Game.Frame;
+using MarbleOrchard.Game.Frame.Settings;
 using MarbleOrchard.Game.Telemetry;
 using MarbleOrchard.Game.Tests.Support;
 

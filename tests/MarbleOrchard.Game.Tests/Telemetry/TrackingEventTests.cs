@@ -1,10 +1,10 @@
 using MarbleOrchard.Engine.Serialization;
 using MarbleOrchard.Engine.Storage;
-using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Telemetry;
 using static MarbleOrchard.Game.Telemetry.OrvaneHelper;
 using MarbleOrchard.Game.Tests.Support;
+using MarbleOrchard.Game.Frame.Data;
 
 namespace MarbleOrchard.Game.Tests.Telemetry;
 

@@ -3,11 +3,12 @@ using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Net;
 using MarbleOrchard.Engine.Serialization;
 using MarbleOrchard.Engine.Storage;
-using MarbleOrchard.Game.Frame;
 using MarbleOrchard.Game.Native;
 using MarbleOrchard.Game.Telemetry;
 using static MarbleOrchard.Game.Telemetry.OrvaneHelper;
 using MarbleOrchard.Game.Tests.Support;
+using MarbleOrchard.Game.Frame.Data;
+using MarbleOrchard.Game.Frame.Settings;
 
 namespace MarbleOrchard.Game.Tests.Telemetry;
 

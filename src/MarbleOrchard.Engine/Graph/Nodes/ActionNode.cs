@@ -1,4 +1,4 @@
-namespace MarbleOrchard.Engine.Graph;
+namespace MarbleOrchard.Engine.Graph.Nodes;
 
 /// <summary>Runs its actions one after another (an action that ends at once lets the next start in the same
 /// frame), then continues along connection 0. A failing action stops the graph with failure.</summary>

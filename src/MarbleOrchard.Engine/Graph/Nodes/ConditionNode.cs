@@ -1,4 +1,4 @@
-namespace MarbleOrchard.Engine.Graph;
+namespace MarbleOrchard.Engine.Graph.Nodes;
 
 /// <summary>Asks its conditions (all, or any when <see cref="any"/>) and continues along connection 0 when
 /// true, connection 1 when false. Without a false connection a false answer ends the graph.</summary>

@@ -1,4 +1,4 @@
-namespace MarbleOrchard.Engine.Graph;
+namespace MarbleOrchard.Engine.Graph.Nodes;
 
 /// <summary>Ends the dialogue with success or failure.</summary>
 [Serializable]

@@ -1,7 +1,8 @@
 using MarbleOrchard.Engine.Core;
 using MarbleOrchard.Engine.Diagnostics;
+using MarbleOrchard.Engine.Graph.Tasks;
 
-namespace MarbleOrchard.Engine.Graph;
+namespace MarbleOrchard.Engine.Graph.Nodes;
 
 /// <summary>A line to show in a talk bubble over a speaker; the game shows it and calls <see cref="Done"/>.</summary>
 public sealed class SayRequest(Transform? speaker, string text, float duration, bool flip, System.Numerics.Vector2 offset, Action done)

@@ -1,4 +1,6 @@
-namespace MarbleOrchard.Engine.Graph;
+using MarbleOrchard.Engine.Graph.Nodes;
+
+namespace MarbleOrchard.Engine.Graph.Tasks;
 
 /// <summary>What a world's game installed for the stock tasks and nodes to call.</summary>
 internal sealed class GraphHookState

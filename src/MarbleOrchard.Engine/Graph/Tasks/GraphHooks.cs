@@ -1,6 +1,6 @@
 using MarbleOrchard.Engine.Core;
 
-namespace MarbleOrchard.Engine.Graph;
+namespace MarbleOrchard.Engine.Graph.Tasks;
 
 /// <summary>
 /// What stock tasks ask of the game: playing and stopping sounds by key, in the current world. Unset hooks

@@ -1,7 +1,7 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Mathematics;
 
-namespace MarbleOrchard.Engine.Rendering;
+namespace MarbleOrchard.Engine.Rendering.Particles;
 
 /// <summary>Untextured shapes for drawables that have no sprite.</summary>
 public static class FlatShapes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using MarbleOrchard.Engine.Core;
 
-namespace MarbleOrchard.Engine.Rendering;
+namespace MarbleOrchard.Engine.Rendering.Particles;
 
 /// <summary>
 /// Something in the world that draws its own triangles (particle systems, trails, skeletons). A camera pass

@@ -1,8 +1,0 @@
-using MarbleOrchard.Engine.Core;
-
-namespace MarbleOrchard.Game.Frame;
-
-/// <summary>Marks a text that sizes itself for the chosen text size, so <see cref="InterfaceTextSize"/> leaves it alone.</summary>
-public sealed class FixedTextSize : Behaviour
-{
-}

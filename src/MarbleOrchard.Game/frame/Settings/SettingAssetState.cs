@@ -1,8 +1,0 @@
-namespace MarbleOrchard.Game.Frame;
-
-/// <summary>One world's build settings, read from its Resources on first use, and the run's language choice.</summary>
-internal sealed class SettingAssetState
-{
-    public SettingAsset? Current;
-    public SystemLanguage? LanguageOverride;
-}

@@ -1,7 +1,0 @@
-namespace MarbleOrchard.Game.Frame;
-
-/// <summary>The local-player login's answer in one world.</summary>
-internal sealed class LocalPlayerState
-{
-    public bool Authenticated;
-}

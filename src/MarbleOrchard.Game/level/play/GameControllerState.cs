@@ -1,9 +1,0 @@
-namespace MarbleOrchard.Game.Level;
-
-/// <summary>The find phase's switch, controller and press listeners of one world.</summary>
-internal sealed class GameControllerState
-{
-    public bool IsRunEffect = true;
-    public GameController? Instanse;
-    public Action<ObjectController?>? PressExamined;
-}
