@@ -31,26 +31,24 @@ public static class Log
     }
 
     /// <summary>
-    /// Keeps console output on even when the game switches the logger off, and echoes to stdout. The console
-    /// is the process's, so this and <see cref="ConsoleEnabled"/> are too: they change what the console shows,
-    /// never what a world's receivers hear.
+    /// Keeps console output on even when the game switches the logger off, and echoes to stdout. Each world
+    /// has its own (a host sets it from its options), so one run's `--log` is not switched off by another
+    /// world made meanwhile; with no world, the setting every later world starts with.
     /// </summary>
     public static bool ForceConsole
     {
-        get => Volatile.Read(ref forceConsole);
-        set => Volatile.Write(ref forceConsole, value);
+        get => Settings.ForceConsole;
+        set => Settings.ForceConsole = value;
     }
 
-    private static bool forceConsole;
-
-    /// <summary>Console output at all (tests switch it off to keep their output readable).</summary>
+    /// <summary>Console output at all (tests switch it off to keep their output readable); per world as above.</summary>
     public static bool ConsoleEnabled
     {
-        get => Volatile.Read(ref consoleEnabled);
-        set => Volatile.Write(ref consoleEnabled, value);
+        get => Settings.ConsoleEnabled;
+        set => Settings.ConsoleEnabled = value;
     }
 
-    private static bool consoleEnabled = true;
+    internal static LogSettings ProcessDefaults => NoWorld;
 
     /// <summary>Whether the current world's receivers get a stack trace with each message.</summary>
     public static bool CaptureStackTraces

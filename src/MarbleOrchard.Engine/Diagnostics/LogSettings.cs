@@ -8,6 +8,19 @@ public sealed class LogSettings
     /// <summary>The game's switch: when false, Debug/Warning/Error/Assert calls are dropped.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Console output even when <see cref="Enabled"/> is off, echoed to stdout.</summary>
+    public bool ForceConsole { get; set; }
+
+    /// <summary>Console output at all.</summary>
+    public bool ConsoleEnabled { get; set; } = true;
+
+    public LogSettings()
+    {
+        // A world starts with what was set before any world existed (the no-world settings are made first).
+        if (Log.ProcessDefaults is { } process && !ReferenceEquals(process, this))
+            (ForceConsole, ConsoleEnabled) = (process.ForceConsole, process.ConsoleEnabled);
+    }
+
     /// <summary>Whether receivers get a stack trace with each message (building one costs far more than the message).</summary>
     public bool CaptureStackTraces { get; set; } = true;
 

@@ -22,12 +22,12 @@ public sealed class EngineHost : IDisposable
     {
         Options = options ?? new HostOptions();
         Backend = backend ?? new HeadlessBackend();
-        Log.ConsoleEnabled = Options.LogToConsole;
-        Log.ForceConsole = Options.ForceLog;
         foreach (var a in Options.ComponentAssemblies) ComponentRegistry.RegisterAssembly(a);
 
         World = new World { Host = this };
         World.MakeCurrent();
+        Log.ConsoleEnabled = Options.LogToConsole;
+        Log.ForceConsole = Options.ForceLog;
         Resources.Open(World, Options.ResourcesRoot);
         if (Options.DataDirectory is not null)
         {
