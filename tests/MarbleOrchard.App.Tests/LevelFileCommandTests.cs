@@ -13,7 +13,7 @@ namespace MarbleOrchard.App.Tests;
 /// `new-level` and `compact` on a Resources folder of their own: links to the shipped files (so templates,
 /// sprites and sounds are there) and real files for what a test writes.
 /// </summary>
-[Collection(ProcessWide.Name)]
+[Collection(ProcessDefaults.Name)]
 public sealed class LevelFileCommandTests : IDisposable
 {
     private readonly string previousRoot = Resources.Root;
