@@ -13,7 +13,6 @@ public sealed class Tint : Behaviour, IColorTarget
     public Color Color { get; set; } = Color.White;
 }
 
-[Collection(ResourcesFolderCollection.Name)]
 public class AnimationTests
 {
     private static AnimationClip Bob(WrapMode mode) => new()

@@ -10,7 +10,6 @@ namespace MarbleOrchard.Engine.Tests.Art;
 /// The final pictures of combination stages: the game hides `Shadow` at the end and lights `Fragment/ID` for
 /// each found target id, so every picture needs both, with every fragment dark until its find.
 /// </summary>
-[Collection(ResourcesFolderCollection.Name)]
 public class FinalPictureTests
 {
     private static string ResourcesFolder()

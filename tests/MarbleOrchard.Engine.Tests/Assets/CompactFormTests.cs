@@ -9,7 +9,6 @@ using MarbleOrchard.Engine.Tests.Support;
 namespace MarbleOrchard.Engine.Tests.Assets;
 
 /// <summary>The compact form of scene files (params, templates of several roots, short transforms) beside the full form.</summary>
-[Collection(ResourcesFolderCollection.Name)]
 public sealed class CompactFormTests : IDisposable
 {
     private readonly TestHost host = new();

@@ -10,7 +10,6 @@ namespace MarbleOrchard.Engine.Tests.Assets;
 /// Whatever a scene or template file holds, loading it never throws: each value of the wrong kind, out of
 /// range or too large becomes one fault line naming the file, the object path and the field.
 /// </summary>
-[Collection(ResourcesFolderCollection.Name)]
 public sealed class HostileDataTests : IDisposable
 {
     private readonly TestHost host = new();

@@ -5,7 +5,6 @@ using MarbleOrchard.Engine.Tests.Support;
 namespace MarbleOrchard.Engine.Tests.Assets;
 
 /// <summary>Resource and shader names stay inside their folders on every system, whatever a data file says.</summary>
-[Collection(ResourcesFolderCollection.Name)]
 public sealed class ResourcePathTests : IDisposable
 {
     private readonly TestHost host = new();

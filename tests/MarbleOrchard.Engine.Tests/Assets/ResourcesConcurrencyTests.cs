@@ -6,7 +6,6 @@ using MarbleOrchard.Engine.Tests.Support;
 namespace MarbleOrchard.Engine.Tests.Assets;
 
 /// <summary>The asset cache used from many threads at once: loads, owners and releases stay consistent.</summary>
-[Collection(ResourcesFolderCollection.Name)]
 public sealed class ResourcesConcurrencyTests : IDisposable
 {
     private const int Pictures = 12;

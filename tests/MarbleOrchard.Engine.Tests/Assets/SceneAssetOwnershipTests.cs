@@ -8,7 +8,6 @@ using MarbleOrchard.Engine.Tests.Support;
 namespace MarbleOrchard.Engine.Tests.Assets;
 
 /// <summary>What a scene's file names belongs to the scene: it leaves the cache (and the GPU) with the scene.</summary>
-[Collection(ResourcesFolderCollection.Name)]
 public sealed class SceneAssetOwnershipTests : IDisposable
 {
     private readonly TestHost host = new();

@@ -8,7 +8,6 @@ using MarbleOrchard.Engine.Tests.Support;
 namespace MarbleOrchard.Engine.Tests.Assets;
 
 /// <summary>Rewriting full-form files in the compact form: templates found, defaults left out, the built tree unchanged.</summary>
-[Collection(ResourcesFolderCollection.Name)]
 public sealed class SceneCompactorTests : IDisposable
 {
     private readonly TestHost host = new();

@@ -6,7 +6,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Assets;
 
-[Collection(ResourcesFolderCollection.Name)]
 public sealed class TemplateTests : IDisposable
 {
     private readonly TestHost host = new();

@@ -4,7 +4,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Audio;
 
-[Collection(ResourcesFolderCollection.Name)]
 public class AudioSystemTests
 {
     private static AudioClip Clip(string name, float seconds) =>

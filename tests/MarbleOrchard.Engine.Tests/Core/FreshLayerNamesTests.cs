@@ -3,7 +3,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Core;
 
-[Collection(ResourcesFolderCollection.Name)]
 public sealed class FreshLayerNamesTests
 {
     [Fact]

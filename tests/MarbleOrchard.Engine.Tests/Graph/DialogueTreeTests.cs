@@ -5,7 +5,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Graph;
 
-[Collection(ResourcesFolderCollection.Name)]
 public class DialogueTreeTests
 {
     private const string LaterThenWaitThenEnd = """
@@ -289,7 +288,6 @@ public class DialogueTreeTests
     }
 }
 
-[Collection(ResourcesFolderCollection.Name)]
 public class GraphTemplateTests
 {
     [Fact]

@@ -11,7 +11,6 @@ using MarbleOrchard.Engine.Tests.Support;
 namespace MarbleOrchard.Engine.Tests.Graph;
 
 /// <summary>The shipped demo scene and effect templates, run headless from the repository's assets.</summary>
-[Collection(ResourcesFolderCollection.Name)]
 public class GraphDemoSceneTests
 {
     private static string RepositoryResources()

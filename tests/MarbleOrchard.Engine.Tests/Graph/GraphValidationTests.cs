@@ -3,7 +3,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Graph;
 
-[Collection(ResourcesFolderCollection.Name)]
 public class GraphValidationTests
 {
     [Fact]

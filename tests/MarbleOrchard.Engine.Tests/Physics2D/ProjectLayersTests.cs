@@ -3,7 +3,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Physics2D;
 
-[Collection(ResourcesFolderCollection.Name)]
 public sealed class ProjectLayersTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Rendering;
 
-[Collection(ResourcesFolderCollection.Name)]
 public class MaterialAndEffectTests
 {
     private sealed class Tint : Behaviour, IPostEffect

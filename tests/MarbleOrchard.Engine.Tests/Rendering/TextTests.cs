@@ -6,7 +6,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Rendering;
 
-[Collection(ResourcesFolderCollection.Name)]
 public class TextTests
 {
     private static string FontFile(string name)

@@ -6,7 +6,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Scenes;
 
-[Collection(ResourcesFolderCollection.Name)]
 public sealed class SceneLoadTests : IDisposable
 {
     private readonly TestHost host = new();

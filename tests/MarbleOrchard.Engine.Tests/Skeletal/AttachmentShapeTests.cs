@@ -7,7 +7,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Skeletal;
 
-[Collection(ResourcesFolderCollection.Name)]
 public class AttachmentShapeTests
 {
     private static float Area(ReadOnlySpan<Vector2> p)

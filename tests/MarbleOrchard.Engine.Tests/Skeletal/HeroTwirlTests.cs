@@ -6,7 +6,6 @@ using MarbleOrchard.Engine.Tests.Support;
 namespace MarbleOrchard.Engine.Tests.Skeletal;
 
 /// <summary>The heroine's twirl, read from the shipped skeleton: a turn by mirroring, arms up, and back to the first pose of idle.</summary>
-[Collection(ResourcesFolderCollection.Name)]
 public class HeroTwirlTests
 {
     private static string RepositoryResources()

@@ -7,7 +7,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.Skeletal;
 
-[Collection(ResourcesFolderCollection.Name)]
 public class SkeletonAnimationTests
 {
     private const string Arm = """

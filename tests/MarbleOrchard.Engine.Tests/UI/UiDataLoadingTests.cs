@@ -8,7 +8,6 @@ using MarbleOrchard.Engine.Tests.Support;
 
 namespace MarbleOrchard.Engine.Tests.UI;
 
-[Collection(ResourcesFolderCollection.Name)]
 public class UiDataLoadingTests
 {
     [Fact]
