@@ -20,7 +20,7 @@ public sealed class SoundTemplate
 
     internal static readonly TableFile.Schema<SoundTemplate> Schema = new("Sounds", new[] { "key", "Name" }, Check);
 
-    private static SoundTemplateState S => World.Current.Service<SoundTemplateState>();
+    private static TableCache<SoundTemplate> S => World.Current.Service<TableCache<SoundTemplate>>();
 
     public static Dictionary<string, SoundTemplate> Dic() => S.Dic ??= Rows.ToDictionary(r => r.key, StringComparer.Ordinal);
 

@@ -18,7 +18,7 @@ public sealed class ClueTemplate
 
     internal static readonly TableFile.Schema<ClueTemplate> Schema = new("Clues", new[] { "key", "text_zh", "text_en" });
 
-    private static ClueTemplateState S => World.Current.Service<ClueTemplateState>();
+    private static TableCache<ClueTemplate> S => World.Current.Service<TableCache<ClueTemplate>>();
 
     public static IReadOnlyDictionary<string, ClueTemplate> Dic() =>
         S.Dic ??= TableFile.Load(Schema).ToDictionary(r => r.key, StringComparer.Ordinal);

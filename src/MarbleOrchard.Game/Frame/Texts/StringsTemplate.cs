@@ -26,7 +26,7 @@ public sealed class StringsTemplate
 
     internal static readonly TableFile.Schema<StringsTemplate> Schema = new("Strings", new[] { "key", "text_zh", "text_en" });
 
-    private static StringsTemplateState S => World.Current.Service<StringsTemplateState>();
+    private static TableCache<StringsTemplate> S => World.Current.Service<TableCache<StringsTemplate>>();
 
     /// <summary>Every row in table order.</summary>
     public static IReadOnlyList<StringsTemplate> Rows => S.Rows ??= TableFile.Load(Schema);

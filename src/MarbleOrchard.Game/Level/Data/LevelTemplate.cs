@@ -16,7 +16,7 @@ public sealed class LevelTemplate
 
     internal static readonly TableFile.Schema<LevelTemplate> Schema = new("Levels", new[] { "key", "SceneName" });
 
-    private static LevelTemplateState S => World.Current.Service<LevelTemplateState>();
+    private static TableCache<LevelTemplate> S => World.Current.Service<TableCache<LevelTemplate>>();
 
     public static Dictionary<string, LevelTemplate> Dic() => S.Dic ??= ByKey(TableFile.Load(Schema));
 
